@@ -1,0 +1,6 @@
+namespace Engine;
+
+/// <summary>Marker for the engine assembly.</summary>
+internal static class EngineAssembly
+{
+}
