@@ -1,0 +1,23 @@
+#!/usr/bin/env bash
+# Runs the game in its window. Extra arguments go to the game (for example --data-dir DIR, --autoplay 3).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "error: the .NET 10 SDK is required (dotnet not found on PATH)" >&2
+  exit 1
+fi
+missing=()
+for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do
+  ldconfig -p 2>/dev/null | grep -q "$lib" || missing+=("$lib")
+done
+if [ ${#missing[@]} -gt 0 ]; then
+  echo "error: the window needs system libraries that are missing: ${missing[*]}" >&2
+  echo "       on Debian/Ubuntu: sudo apt-get install libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1" >&2
+  exit 1
+fi
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+  echo "error: no display (DISPLAY is not set); run from a desktop session, or headless: $0 --headless" >&2
+  exit 1
+fi
+exec dotnet run --project src/Game -c Release -- "$@"

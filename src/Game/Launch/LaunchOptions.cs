@@ -1,0 +1,67 @@
+using System.Globalization;
+
+/// <summary>The game's command line, parsed. A bad command line is a <see cref="UsageException"/>.</summary>
+internal sealed record LaunchOptions
+{
+    public const string Usage =
+        "usage: BrindleSpark [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--demo] [--autoplay N]\n" +
+        "  --headless         run without a window, as fast as the CPU allows\n" +
+        "  --frames N         quit after N frames\n" +
+        "  --data-dir DIR     keep preferences, configuration and logs in DIR\n" +
+        "  --screenshot FILE  write the last frame as PNG (window only)\n" +
+        "  --seed N           seed the game's random numbers\n" +
+        "  --demo             show the engine demonstration scene\n" +
+        "  --autoplay N       a bot plays N levels, printing one line per level end";
+
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? DataDir { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Seed { get; init; }
+    public bool Demo { get; init; }
+    public int? Autoplay { get; init; }
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            options = flag switch
+            {
+                "--headless" => options with { Headless = true },
+                "--demo" => options with { Demo = true },
+                "--frames" => options with { Frames = PositiveInt(flag, Value(args, ref i)) },
+                "--autoplay" => options with { Autoplay = PositiveInt(flag, Value(args, ref i)) },
+                "--seed" => options with { Seed = Int(flag, Value(args, ref i)) },
+                "--data-dir" => options with { DataDir = Value(args, ref i) },
+                "--screenshot" => options with { Screenshot = Value(args, ref i) },
+                _ => throw new UsageException($"unknown option '{flag}'"),
+            };
+        }
+        if (options.Screenshot is not null && options.Headless)
+            throw new UsageException("--screenshot needs the window; drop --headless");
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new UsageException($"option '{args[i]}' needs a value");
+        return args[++i];
+    }
+
+    private static int Int(string flag, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new UsageException($"option '{flag}' needs a whole number, not '{text}'");
+
+    private static int PositiveInt(string flag, string text)
+    {
+        var value = Int(flag, text);
+        return value > 0 ? value : throw new UsageException($"option '{flag}' needs a number above 0, not '{text}'");
+    }
+}
+
+/// <summary>A command line the game cannot run with.</summary>
+internal sealed class UsageException(string message) : Exception(message);
