@@ -212,6 +212,35 @@ public class LifecycleTests : EngineTestBase
         Assert.False(flip.IsActiveAndEnabled);
     }
 
+    [Fact]
+    public void SetActive_ChildReparentedOutInsideOnDisable_SiblingStillDeactivated()
+    {
+        SceneObject root = Create("Root");
+        SceneObject elsewhere = Create("Elsewhere");
+        SceneObject leaver = Create("Leaver", root);
+        leaver.AddComponent<LeaveOnDisable>().Target = elsewhere.Transform;
+        SceneObject sibling = Create("Sibling", root);
+        sibling.AddComponent<TransitionRecorder>();
+        TakeLog();
+
+        root.SetActive(false);
+
+        Assert.False(sibling.ActiveInHierarchy);
+        Assert.Equal(["Sibling.OnDisable"], TakeLog());
+        Assert.Same(elsewhere.Transform, leaver.Transform.Parent);
+        Assert.True(leaver.ActiveInHierarchy); // its new parent is active, so it came back on
+    }
+
+    private sealed class LeaveOnDisable : Behaviour
+    {
+        public Transform? Target;
+
+        protected override void OnDisable()
+        {
+            if (Target is not null && Transform.Parent != Target) Transform.SetParent(Target);
+        }
+    }
+
     private sealed class FlipOnEnable : Behaviour
     {
         public int Enables;
