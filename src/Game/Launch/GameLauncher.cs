@@ -1,0 +1,25 @@
+using Engine;
+
+/// <summary>Wires the engine, the framework and the game together for one run of the program.</summary>
+internal static class GameLauncher
+{
+    /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
+    {
+        using var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed });
+        runtime.Application = new ApplicationInfo(options.DataDir, batchMode: options.Headless);
+        runtime.UsePersistentStorage(output);
+
+        RegisterScenes(runtime, options);
+        runtime.Scenes.LoadScene(0);
+
+        IFrameBackend backend = new HeadlessBackend();
+        runtime.Run(backend, options.Frames);
+        return 0;
+    }
+
+    private static void RegisterScenes(EngineRuntime runtime, LaunchOptions options)
+    {
+        runtime.Scenes.Register(0, _ => { });
+    }
+}
