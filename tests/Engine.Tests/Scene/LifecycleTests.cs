@@ -152,6 +152,37 @@ public class LifecycleTests : EngineTestBase
     }
 
     [Fact]
+    public void Enabled_ToggledByEarlierBehaviourDuringUpdate_SkipsThatFrameAndNeverDoubles()
+    {
+        Recorder? target = null;
+        SceneObject switcher = Create("Switcher");
+        switcher.AddComponent<Recorder>().OnUpdate = r =>
+        {
+            if (r.Time.FrameCount == 2) target!.Enabled = false;
+            if (r.Time.FrameCount == 3)
+            {
+                target!.Enabled = true;
+                target.Enabled = false;
+                target.Enabled = true;
+            }
+        };
+        target = Create("Target").AddComponent<Recorder>();
+        Tick(seconds: 0.001);
+        TakeLog();
+
+        Tick(seconds: 0.001);
+        Assert.Equal(["Switcher.Update", "Target.OnDisable", "Switcher.LateUpdate"], TakeLog());
+
+        // Re-enabled during the Update phase: it joins from the next phase, once however often it flipped.
+        Tick(seconds: 0.001);
+        Assert.Equal(
+            ["Switcher.Update", "Target.OnEnable", "Target.OnDisable", "Target.OnEnable", "Switcher.LateUpdate", "Target.LateUpdate"],
+            TakeLog());
+        Tick(seconds: 0.001);
+        Assert.Equal(["Switcher.Update", "Target.Update", "Switcher.LateUpdate", "Target.LateUpdate"], TakeLog());
+    }
+
+    [Fact]
     public void SetParent_UnderInactiveParent_DisablesAndReparentingOutEnables()
     {
         SceneObject inactive = Create("Inactive");
