@@ -1,6 +1,6 @@
 namespace Engine;
 
-// The runtime's services: preferences, console, application info, the native bridge and tweens.
+// The runtime's services: preferences, console, application info, the native bridge, tweens and audio.
 public sealed partial class EngineRuntime
 {
     private IPreferences preferences = new MemoryPreferences();
@@ -8,6 +8,7 @@ public sealed partial class EngineRuntime
     private ApplicationInfo application = new();
     private bool servicesHooked;
     private TweenSystem? tweens;
+    private AudioSystem? audio;
 
     /// <summary>The preferences store; in memory until <see cref="UsePersistentStorage"/> or a store is assigned.</summary>
     public IPreferences Preferences
@@ -44,6 +45,20 @@ public sealed partial class EngineRuntime
                 AddSystem(tweens);
             }
             return tweens;
+        }
+    }
+
+    /// <summary>The audio system (silent until a device is assigned); added to the frame loop the first time it is used.</summary>
+    public AudioSystem Audio
+    {
+        get
+        {
+            if (audio is null)
+            {
+                audio = new AudioSystem(this);
+                AddSystem(audio);
+            }
+            return audio;
         }
     }
 
