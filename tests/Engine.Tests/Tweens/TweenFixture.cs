@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Tests.Tweens;
+namespace Engine.Tests.Tweening;
 
 /// <summary>A headless runtime on a manual clock, stepped in fixed frames.</summary>
 public abstract class TweenFixture : IDisposable

@@ -99,8 +99,16 @@ internal sealed class SequenceCore : TweenBase
     protected override void Show(long loop, float phase)
     {
         if (loop != currentLoop)
+        {
+            // Finish the loop being left, so its last callbacks and completions are not skipped by a long frame.
+            ShowTime(Progress(currentLoop, 1f) * Duration);
             EnterLoop(loop);
-        float time = Progress(loop, phase) * Duration;
+        }
+        ShowTime(Progress(loop, phase) * Duration);
+    }
+
+    private void ShowTime(float time)
+    {
         bool forward = time >= previousTime;
         for (int i = 0; i < entries.Count; i++)
         {

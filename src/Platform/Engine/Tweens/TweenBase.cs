@@ -7,6 +7,8 @@ namespace Engine;
 /// </remarks>
 internal abstract class TweenBase
 {
+    private const double BoundaryTolerance = 1e-6;
+
     protected TweenBase(TweenSystem system)
     {
         System = system;
@@ -92,6 +94,8 @@ internal abstract class TweenBase
             Started = true;
             Begin();
         }
+        // Durations are floats and frame times sums of floats: within a microsecond of a boundary counts as on it.
+        time += BoundaryTolerance;
         if (Duration <= 0f || (loops >= 0 && time >= (double)Duration * Math.Max(loops, 1)))
         {
             int last = Math.Max(loops, 1) - 1;
@@ -99,7 +103,7 @@ internal abstract class TweenBase
             return true;
         }
         long loop = (long)Math.Floor(time / Duration);
-        Show(loop, (float)((time - loop * (double)Duration) / Duration));
+        Show(loop, (float)Math.Clamp((time - BoundaryTolerance - loop * (double)Duration) / Duration, 0, 1));
         return false;
     }
 
