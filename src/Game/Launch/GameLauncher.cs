@@ -9,6 +9,9 @@ internal static class GameLauncher
         using var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed });
         runtime.Application = new ApplicationInfo(options.DataDir, batchMode: options.Headless);
         runtime.UsePersistentStorage(output);
+        // Faults inside behaviours and warnings of the engine go to the log console like every other line.
+        runtime.ExceptionHandler = (exception, context) => runtime.Console.Error(exception.ToString(), context);
+        runtime.WarningHandler = (message, context) => runtime.Console.Warning(message, context);
 
         RegisterScenes(runtime, options);
         runtime.Scenes.LoadScene(0);
