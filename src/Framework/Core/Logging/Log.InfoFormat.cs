@@ -1,0 +1,210 @@
+using Meridel.FilteredLogger;
+
+namespace Meridel;
+
+/// <summary>
+/// The InfoFormat forms of the facade. Arguments are packed into a <see cref="MessageArgs"/> only after the
+/// severity passed some output, so a rejected call boxes nothing and allocates nothing.
+/// </summary>
+public static partial class Log
+{
+    /// <summary>Logs an informational message formatted from an argument array, with a priority.</summary>
+    public static void InfoFormat(uint priority, string format, params object?[]? args)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, args), priority, Severity.Info);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from an argument list, with a priority.</summary>
+    public static void InfoFormat(uint priority, string format, params ReadOnlySpan<object?> args)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, args.ToArray()), priority, Severity.Info);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from one argument, with a priority.</summary>
+    public static void InfoFormat<T1>(uint priority, string format, T1 arg1)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1), priority, Severity.Info);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from two arguments, with a priority.</summary>
+    public static void InfoFormat<T1, T2>(uint priority, string format, T1 arg1, T2 arg2)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1, arg2), priority, Severity.Info);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from three arguments, with a priority.</summary>
+    public static void InfoFormat<T1, T2, T3>(uint priority, string format, T1 arg1, T2 arg2, T3 arg3)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1, arg2, arg3), priority, Severity.Info);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from an argument array.</summary>
+    public static void InfoFormat(string format, params object?[]? args)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, args), Logger.DefaultPriority, Severity.Info);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from an argument list.</summary>
+    public static void InfoFormat(string format, params ReadOnlySpan<object?> args)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, args.ToArray()), Logger.DefaultPriority, Severity.Info);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from one argument.</summary>
+    public static void InfoFormat<T1>(string format, T1 arg1)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1), Logger.DefaultPriority, Severity.Info);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from two arguments.</summary>
+    public static void InfoFormat<T1, T2>(string format, T1 arg1, T2 arg2)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1, arg2), Logger.DefaultPriority, Severity.Info);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from three arguments.</summary>
+    public static void InfoFormat<T1, T2, T3>(string format, T1 arg1, T2 arg2, T3 arg3)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1, arg2, arg3), Logger.DefaultPriority, Severity.Info);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from an argument array, with a priority and linked to a context object.</summary>
+    public static void InfoFormat(uint priority, object? context, string format, params object?[]? args)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, args), priority, Severity.Info, context);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from an argument list, with a priority and linked to a context object.</summary>
+    public static void InfoFormat(uint priority, object? context, string format, params ReadOnlySpan<object?> args)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, args.ToArray()), priority, Severity.Info, context);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from one argument, with a priority and linked to a context object.</summary>
+    public static void InfoFormat<T1>(uint priority, object? context, string format, T1 arg1)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1), priority, Severity.Info, context);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from two arguments, with a priority and linked to a context object.</summary>
+    public static void InfoFormat<T1, T2>(uint priority, object? context, string format, T1 arg1, T2 arg2)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1, arg2), priority, Severity.Info, context);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from three arguments, with a priority and linked to a context object.</summary>
+    public static void InfoFormat<T1, T2, T3>(uint priority, object? context, string format, T1 arg1, T2 arg2, T3 arg3)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1, arg2, arg3), priority, Severity.Info, context);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from an argument array, linked to a context object.</summary>
+    public static void InfoFormat(object? context, string format, params object?[]? args)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, args), Logger.DefaultPriority, Severity.Info, context);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from an argument list, linked to a context object.</summary>
+    public static void InfoFormat(object? context, string format, params ReadOnlySpan<object?> args)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, args.ToArray()), Logger.DefaultPriority, Severity.Info, context);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from one argument, linked to a context object.</summary>
+    public static void InfoFormat<T1>(object? context, string format, T1 arg1)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1), Logger.DefaultPriority, Severity.Info, context);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from two arguments, linked to a context object.</summary>
+    public static void InfoFormat<T1, T2>(object? context, string format, T1 arg1, T2 arg2)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1, arg2), Logger.DefaultPriority, Severity.Info, context);
+        }
+    }
+
+    /// <summary>Logs an informational message formatted from three arguments, linked to a context object.</summary>
+    public static void InfoFormat<T1, T2, T3>(object? context, string format, T1 arg1, T2 arg2, T3 arg3)
+    {
+        var current = Current;
+        if (current.MayAdmit(Severity.Info))
+        {
+            current.LogFormat(new MessageArgs(format, arg1, arg2, arg3), Logger.DefaultPriority, Severity.Info, context);
+        }
+    }
+}
