@@ -14,12 +14,12 @@ public static partial class Log
         Current.Log(message, Logger.DefaultPriority, Severity.Error);
 
     /// <summary>Logs an error, with a priority and linked to a context object.</summary>
-    public static void Error(uint priority, object? context, object? message) =>
-        Current.Log(message, priority, Severity.Error, context);
+    public static void Error(uint priority, LogContext context, object? message) =>
+        Current.Log(message, priority, Severity.Error, context.Target);
 
     /// <summary>Logs an error, linked to a context object.</summary>
-    public static void Error(object? context, object? message) =>
-        Current.Log(message, Logger.DefaultPriority, Severity.Error, context);
+    public static void Error(LogContext context, object? message) =>
+        Current.Log(message, Logger.DefaultPriority, Severity.Error, context.Target);
 
     /// <summary>Logs an error built by a function called only if an output admits it, with a priority.</summary>
     public static void Error(uint priority, Func<string>? messageBuilder) =>
@@ -30,10 +30,10 @@ public static partial class Log
         Current.Log(messageBuilder, Logger.DefaultPriority, Severity.Error);
 
     /// <summary>Logs an error built by a function called only if an output admits it, with a priority and linked to a context object.</summary>
-    public static void Error(uint priority, object? context, Func<string>? messageBuilder) =>
-        Current.Log(messageBuilder, priority, Severity.Error, context);
+    public static void Error(uint priority, LogContext context, Func<string>? messageBuilder) =>
+        Current.Log(messageBuilder, priority, Severity.Error, context.Target);
 
     /// <summary>Logs an error built by a function called only if an output admits it, linked to a context object.</summary>
-    public static void Error(object? context, Func<string>? messageBuilder) =>
-        Current.Log(messageBuilder, Logger.DefaultPriority, Severity.Error, context);
+    public static void Error(LogContext context, Func<string>? messageBuilder) =>
+        Current.Log(messageBuilder, Logger.DefaultPriority, Severity.Error, context.Target);
 }

@@ -14,12 +14,12 @@ public static partial class Log
         Current.Log(message, Logger.DefaultPriority, Severity.Info);
 
     /// <summary>Logs an informational message, with a priority and linked to a context object.</summary>
-    public static void Info(uint priority, object? context, object? message) =>
-        Current.Log(message, priority, Severity.Info, context);
+    public static void Info(uint priority, LogContext context, object? message) =>
+        Current.Log(message, priority, Severity.Info, context.Target);
 
     /// <summary>Logs an informational message, linked to a context object.</summary>
-    public static void Info(object? context, object? message) =>
-        Current.Log(message, Logger.DefaultPriority, Severity.Info, context);
+    public static void Info(LogContext context, object? message) =>
+        Current.Log(message, Logger.DefaultPriority, Severity.Info, context.Target);
 
     /// <summary>Logs an informational message built by a function called only if an output admits it, with a priority.</summary>
     public static void Info(uint priority, Func<string>? messageBuilder) =>
@@ -30,10 +30,10 @@ public static partial class Log
         Current.Log(messageBuilder, Logger.DefaultPriority, Severity.Info);
 
     /// <summary>Logs an informational message built by a function called only if an output admits it, with a priority and linked to a context object.</summary>
-    public static void Info(uint priority, object? context, Func<string>? messageBuilder) =>
-        Current.Log(messageBuilder, priority, Severity.Info, context);
+    public static void Info(uint priority, LogContext context, Func<string>? messageBuilder) =>
+        Current.Log(messageBuilder, priority, Severity.Info, context.Target);
 
     /// <summary>Logs an informational message built by a function called only if an output admits it, linked to a context object.</summary>
-    public static void Info(object? context, Func<string>? messageBuilder) =>
-        Current.Log(messageBuilder, Logger.DefaultPriority, Severity.Info, context);
+    public static void Info(LogContext context, Func<string>? messageBuilder) =>
+        Current.Log(messageBuilder, Logger.DefaultPriority, Severity.Info, context.Target);
 }

@@ -109,102 +109,102 @@ public static partial class Log
     }
 
     /// <summary>Logs an informational message formatted from an argument array, with a priority and linked to a context object.</summary>
-    public static void InfoFormat(uint priority, object? context, string format, params object?[]? args)
+    public static void InfoFormat(uint priority, LogContext context, string format, params object?[]? args)
     {
         var current = Current;
         if (current.MayAdmit(Severity.Info))
         {
-            current.LogFormat(new MessageArgs(format, args), priority, Severity.Info, context);
+            current.LogFormat(new MessageArgs(format, args), priority, Severity.Info, context.Target);
         }
     }
 
     /// <summary>Logs an informational message formatted from an argument list, with a priority and linked to a context object.</summary>
-    public static void InfoFormat(uint priority, object? context, string format, params ReadOnlySpan<object?> args)
+    public static void InfoFormat(uint priority, LogContext context, string format, params ReadOnlySpan<object?> args)
     {
         var current = Current;
         if (current.MayAdmit(Severity.Info))
         {
-            current.LogFormat(new MessageArgs(format, args.ToArray()), priority, Severity.Info, context);
+            current.LogFormat(new MessageArgs(format, args.ToArray()), priority, Severity.Info, context.Target);
         }
     }
 
     /// <summary>Logs an informational message formatted from one argument, with a priority and linked to a context object.</summary>
-    public static void InfoFormat<T1>(uint priority, object? context, string format, T1 arg1)
+    public static void InfoFormat<T1>(uint priority, LogContext context, string format, T1 arg1)
     {
         var current = Current;
         if (current.MayAdmit(Severity.Info))
         {
-            current.LogFormat(new MessageArgs(format, arg1), priority, Severity.Info, context);
+            current.LogFormat(new MessageArgs(format, arg1), priority, Severity.Info, context.Target);
         }
     }
 
     /// <summary>Logs an informational message formatted from two arguments, with a priority and linked to a context object.</summary>
-    public static void InfoFormat<T1, T2>(uint priority, object? context, string format, T1 arg1, T2 arg2)
+    public static void InfoFormat<T1, T2>(uint priority, LogContext context, string format, T1 arg1, T2 arg2)
     {
         var current = Current;
         if (current.MayAdmit(Severity.Info))
         {
-            current.LogFormat(new MessageArgs(format, arg1, arg2), priority, Severity.Info, context);
+            current.LogFormat(new MessageArgs(format, arg1, arg2), priority, Severity.Info, context.Target);
         }
     }
 
     /// <summary>Logs an informational message formatted from three arguments, with a priority and linked to a context object.</summary>
-    public static void InfoFormat<T1, T2, T3>(uint priority, object? context, string format, T1 arg1, T2 arg2, T3 arg3)
+    public static void InfoFormat<T1, T2, T3>(uint priority, LogContext context, string format, T1 arg1, T2 arg2, T3 arg3)
     {
         var current = Current;
         if (current.MayAdmit(Severity.Info))
         {
-            current.LogFormat(new MessageArgs(format, arg1, arg2, arg3), priority, Severity.Info, context);
+            current.LogFormat(new MessageArgs(format, arg1, arg2, arg3), priority, Severity.Info, context.Target);
         }
     }
 
     /// <summary>Logs an informational message formatted from an argument array, linked to a context object.</summary>
-    public static void InfoFormat(object? context, string format, params object?[]? args)
+    public static void InfoFormat(LogContext context, string format, params object?[]? args)
     {
         var current = Current;
         if (current.MayAdmit(Severity.Info))
         {
-            current.LogFormat(new MessageArgs(format, args), Logger.DefaultPriority, Severity.Info, context);
+            current.LogFormat(new MessageArgs(format, args), Logger.DefaultPriority, Severity.Info, context.Target);
         }
     }
 
     /// <summary>Logs an informational message formatted from an argument list, linked to a context object.</summary>
-    public static void InfoFormat(object? context, string format, params ReadOnlySpan<object?> args)
+    public static void InfoFormat(LogContext context, string format, params ReadOnlySpan<object?> args)
     {
         var current = Current;
         if (current.MayAdmit(Severity.Info))
         {
-            current.LogFormat(new MessageArgs(format, args.ToArray()), Logger.DefaultPriority, Severity.Info, context);
+            current.LogFormat(new MessageArgs(format, args.ToArray()), Logger.DefaultPriority, Severity.Info, context.Target);
         }
     }
 
     /// <summary>Logs an informational message formatted from one argument, linked to a context object.</summary>
-    public static void InfoFormat<T1>(object? context, string format, T1 arg1)
+    public static void InfoFormat<T1>(LogContext context, string format, T1 arg1)
     {
         var current = Current;
         if (current.MayAdmit(Severity.Info))
         {
-            current.LogFormat(new MessageArgs(format, arg1), Logger.DefaultPriority, Severity.Info, context);
+            current.LogFormat(new MessageArgs(format, arg1), Logger.DefaultPriority, Severity.Info, context.Target);
         }
     }
 
     /// <summary>Logs an informational message formatted from two arguments, linked to a context object.</summary>
-    public static void InfoFormat<T1, T2>(object? context, string format, T1 arg1, T2 arg2)
+    public static void InfoFormat<T1, T2>(LogContext context, string format, T1 arg1, T2 arg2)
     {
         var current = Current;
         if (current.MayAdmit(Severity.Info))
         {
-            current.LogFormat(new MessageArgs(format, arg1, arg2), Logger.DefaultPriority, Severity.Info, context);
+            current.LogFormat(new MessageArgs(format, arg1, arg2), Logger.DefaultPriority, Severity.Info, context.Target);
         }
     }
 
     /// <summary>Logs an informational message formatted from three arguments, linked to a context object.</summary>
-    public static void InfoFormat<T1, T2, T3>(object? context, string format, T1 arg1, T2 arg2, T3 arg3)
+    public static void InfoFormat<T1, T2, T3>(LogContext context, string format, T1 arg1, T2 arg2, T3 arg3)
     {
         var current = Current;
         if (current.MayAdmit(Severity.Info))
         {
-            current.LogFormat(new MessageArgs(format, arg1, arg2, arg3), Logger.DefaultPriority, Severity.Info, context);
+            current.LogFormat(new MessageArgs(format, arg1, arg2, arg3), Logger.DefaultPriority, Severity.Info, context.Target);
         }
     }
 }

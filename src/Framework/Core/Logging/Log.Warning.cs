@@ -14,12 +14,12 @@ public static partial class Log
         Current.Log(message, Logger.DefaultPriority, Severity.Warning);
 
     /// <summary>Logs a warning, with a priority and linked to a context object.</summary>
-    public static void Warning(uint priority, object? context, object? message) =>
-        Current.Log(message, priority, Severity.Warning, context);
+    public static void Warning(uint priority, LogContext context, object? message) =>
+        Current.Log(message, priority, Severity.Warning, context.Target);
 
     /// <summary>Logs a warning, linked to a context object.</summary>
-    public static void Warning(object? context, object? message) =>
-        Current.Log(message, Logger.DefaultPriority, Severity.Warning, context);
+    public static void Warning(LogContext context, object? message) =>
+        Current.Log(message, Logger.DefaultPriority, Severity.Warning, context.Target);
 
     /// <summary>Logs a warning built by a function called only if an output admits it, with a priority.</summary>
     public static void Warning(uint priority, Func<string>? messageBuilder) =>
@@ -30,10 +30,10 @@ public static partial class Log
         Current.Log(messageBuilder, Logger.DefaultPriority, Severity.Warning);
 
     /// <summary>Logs a warning built by a function called only if an output admits it, with a priority and linked to a context object.</summary>
-    public static void Warning(uint priority, object? context, Func<string>? messageBuilder) =>
-        Current.Log(messageBuilder, priority, Severity.Warning, context);
+    public static void Warning(uint priority, LogContext context, Func<string>? messageBuilder) =>
+        Current.Log(messageBuilder, priority, Severity.Warning, context.Target);
 
     /// <summary>Logs a warning built by a function called only if an output admits it, linked to a context object.</summary>
-    public static void Warning(object? context, Func<string>? messageBuilder) =>
-        Current.Log(messageBuilder, Logger.DefaultPriority, Severity.Warning, context);
+    public static void Warning(LogContext context, Func<string>? messageBuilder) =>
+        Current.Log(messageBuilder, Logger.DefaultPriority, Severity.Warning, context.Target);
 }

@@ -12,6 +12,12 @@ public sealed partial class EngineRuntime
     /// <summary>Whether a frame is being stepped right now.</summary>
     public bool InFrame => _inFrame;
 
+    internal int UpdateListCount => _updates.Count;
+
+    internal int FixedUpdateListCount => _fixedUpdates.Count;
+
+    internal int LateUpdateListCount => _lateUpdates.Count;
+
     /// <summary>
     /// Runs one frame: clock → backend input poll → pointer → pending Starts → fixed steps (FixedUpdate, then
     /// systems) → Update → routines → messages and the main-thread pump → systems' Update → LateUpdate →
