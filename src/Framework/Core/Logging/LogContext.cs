@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Meridel;
 
 /// <summary>
@@ -17,4 +19,10 @@ public readonly struct LogContext
 
     /// <summary>The linked engine object, or null.</summary>
     public object? Target { get; }
+
+    /// <summary>Links the entry to a scene object.</summary>
+    public static implicit operator LogContext(SceneObject? sceneObject) => new(sceneObject);
+
+    /// <summary>Links the entry to a component.</summary>
+    public static implicit operator LogContext(Component? component) => new(component);
 }

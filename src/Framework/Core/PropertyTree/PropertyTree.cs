@@ -148,14 +148,19 @@ public sealed partial class PropertyTree
         return false;
     }
 
-    /// <summary>Adds a child without the conflict checks, for the parser, which handles repeated keys itself.</summary>
-    internal void AddParsedChild(string key, object child)
+    /// <summary>
+    /// Adds a child for the parser, where a repeated member replaces the earlier one; answers whether the key was new.
+    /// </summary>
+    internal bool AddParsedChild(string key, object child)
     {
-        if (!children.TryAdd(key, child))
+        if (children.TryAdd(key, child))
         {
-            children.Remove(key);
-            children.Add(key, child);
+            return true;
         }
+
+        children.Remove(key);
+        children.Add(key, child);
+        return false;
     }
 
     // Wraps a container so that it cannot be mistaken for a property or a subtree, whatever object it is.

@@ -1,0 +1,244 @@
+using System.Globalization;
+
+namespace Meridel.Serialization.Json;
+
+public static partial class JsonParser
+{
+    private static readonly object BoxedTrue = true;
+    private static readonly object BoxedFalse = false;
+    private static readonly string[] IndexKeys = Enumerable.Range(0, 256).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private enum Expect
+    {
+        /// <summary>A value: at the start, after ':' or '[' or an array's ','.</summary>
+        Value,
+
+        /// <summary>A member name: after '{' or an object's ','.</summary>
+        Key,
+
+        /// <summary>The ':' after a member name.</summary>
+        Colon,
+
+        /// <summary>',' or the closing bracket, after a value inside an object or array.</summary>
+        Next,
+
+        /// <summary>Nothing but white space: the root value is complete.</summary>
+        End,
+    }
+
+    private enum Before
+    {
+        Start,
+        Open,
+        Comma,
+        Colon,
+    }
+
+    private struct Frame
+    {
+        public PropertyTree Tree;
+        public bool IsArray;
+        public int Count;
+    }
+
+    /// <summary>One pass over one text; every method leaves <see cref="position"/> after what it consumed.</summary>
+    private sealed partial class Reader(string text)
+    {
+        private readonly string text = text;
+        private int position;
+        private Frame[] stack = new Frame[8];
+        private int depth;
+        private string? pendingKey;
+        private object? root;
+
+        public object? ReadDocument()
+        {
+            if (text.Length > 0 && text[0] == '\uFEFF')
+            {
+                position = 1;
+            }
+
+            var expect = Expect.Value;
+            var before = Before.Start;
+            while (true)
+            {
+                SkipWhitespace();
+                if (position >= text.Length)
+                {
+                    return Finish(expect);
+                }
+
+                var c = text[position];
+                switch (expect)
+                {
+                    case Expect.Value:
+                        switch (c)
+                        {
+                            case '{':
+                                Open(isArray: false);
+                                expect = Expect.Key;
+                                before = Before.Open;
+                                break;
+                            case '[':
+                                Open(isArray: true);
+                                expect = Expect.Value;
+                                before = Before.Open;
+                                break;
+                            case ']' when before == Before.Open:
+                                expect = Close(c);
+                                break;
+                            case ':':
+                                throw ColonWithoutKey();
+                            case '"':
+                                expect = AddValue(ReadString(isKey: false));
+                                break;
+                            default:
+                                expect = AddValue(ReadBareValue(before));
+                                break;
+                        }
+
+                        break;
+                    case Expect.Key:
+                        switch (c)
+                        {
+                            case '"':
+                                pendingKey = ReadString(isKey: true);
+                                expect = Expect.Colon;
+                                break;
+                            case '}' when before == Before.Open:
+                                expect = Close(c);
+                                break;
+                            case ':':
+                                throw ColonWithoutKey();
+                            default:
+                                throw KeyExpected(c, before);
+                        }
+
+                        break;
+                    case Expect.Colon:
+                        if (c != ':')
+                        {
+                            throw NeitherKeyNorValue(c);
+                        }
+
+                        position++;
+                        expect = Expect.Value;
+                        before = Before.Colon;
+                        break;
+                    case Expect.Next:
+                        switch (c)
+                        {
+                            case ',':
+                                position++;
+                                expect = stack[depth - 1].IsArray ? Expect.Value : Expect.Key;
+                                before = Before.Comma;
+                                break;
+                            case '}' or ']':
+                                expect = Close(c);
+                                break;
+                            case ':':
+                                throw ColonWithoutKey();
+                            default:
+                                throw NeitherKeyNorValue(c);
+                        }
+
+                        break;
+                    default:
+                        throw NeitherKeyNorValue(c);
+                }
+            }
+        }
+
+        private object? Finish(Expect expect)
+        {
+            if (depth > 0)
+            {
+                throw Error($"The input ends before the closing '{(stack[depth - 1].IsArray ? ']' : '}')}'.");
+            }
+
+            if (expect != Expect.End)
+            {
+                throw Error("The input is empty.");
+            }
+
+            return root;
+        }
+
+        private void SkipWhitespace()
+        {
+            var s = text;
+            var i = position;
+            while (i < s.Length && s[i] is ' ' or '\n' or '\r' or '\t')
+            {
+                i++;
+            }
+
+            position = i;
+        }
+
+        private void Open(bool isArray)
+        {
+            if (depth >= MaxDepth)
+            {
+                throw new InvalidJsonFormatException($"Maximum nesting depth of {MaxDepth} exceeded at position {position}");
+            }
+
+            var tree = new PropertyTree(isArray);
+            Attach(tree);
+            if (depth == stack.Length)
+            {
+                Array.Resize(ref stack, Math.Min(stack.Length * 2, MaxDepth));
+            }
+
+            stack[depth++] = new Frame { Tree = tree, IsArray = isArray };
+            position++;
+        }
+
+        private Expect Close(char closer)
+        {
+            var isArray = stack[depth - 1].IsArray;
+            if (isArray != (closer == ']'))
+            {
+                throw Error($"Read a '{closer}' character, but the open {(isArray ? "array" : "object")} is closed by '{(isArray ? ']' : '}')}'.");
+            }
+
+            stack[--depth] = default;
+            position++;
+            return depth == 0 ? Expect.End : Expect.Next;
+        }
+
+        private Expect AddValue(object? value)
+        {
+            Attach(new SmartProperty<object>(value));
+            return depth == 0 ? Expect.End : Expect.Next;
+        }
+
+        // A container is attached when it opens, so closing it only pops the stack.
+        private void Attach(object child)
+        {
+            if (depth == 0)
+            {
+                root = child is SmartProperty<object> property ? property.Value : child;
+                return;
+            }
+
+            ref var frame = ref stack[depth - 1];
+            string key;
+            if (frame.IsArray)
+            {
+                var index = frame.Count++;
+                key = index < IndexKeys.Length ? IndexKeys[index] : index.ToString(CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                key = pendingKey!;
+                pendingKey = null;
+            }
+
+            if (!frame.Tree.AddParsedChild(key, child))
+            {
+                JsonDiagnostics.WarningFormat("Duplicate key '{0}' in a JSON object at position {1}; the last value is used.", key, position);
+            }
+        }
+    }
+}
