@@ -35,5 +35,16 @@ public static class Performance
             seconds / SixtiethOfASecond);
     }
 
+    /// <summary>Wall-clock time since the operating system started this process; the game logs it when the core
+    /// finished initializing.</summary>
+    public static TimeSpan SinceProcessStart
+    {
+        get
+        {
+            using var process = Process.GetCurrentProcess();
+            return DateTime.Now - process.StartTime;
+        }
+    }
+
     private static long NowTicks() => Stopwatch.GetElapsedTime(0).Ticks;
 }
