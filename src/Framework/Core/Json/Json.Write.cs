@@ -94,14 +94,14 @@ public static partial class Json
             case JsonKind.Dictionary:
                 return WriteDictionary(args, value, shape, context);
             case JsonKind.UnsupportedDictionary:
-                JsonDiagnostics.Error(shape.Error!);
+                Log.Error(shape.Error!);
                 return false;
             case JsonKind.List:
                 return WriteList(args, (IEnumerable)value, shape, context);
             case JsonKind.Object or JsonKind.Any:
                 return WriteObject(args, value, context);
             default:
-                JsonDiagnostics.ErrorFormat("Unable to parse object {0} of type {1} with key {2}", value, value.GetType().FullName, args.CurrentKey);
+                Log.ErrorFormat("Unable to parse object {0} of type {1} with key {2}", value, value.GetType().FullName, args.CurrentKey);
                 return false;
         }
     }
@@ -215,7 +215,7 @@ public static partial class Json
     {
         if (!JsonTypeShape.IsKeyType(shape.KeyType))
         {
-            JsonDiagnostics.ErrorFormat("Type {0} can't be used as a key in serialized dictionary!", shape.KeyType.FullName);
+            Log.ErrorFormat("Type {0} can't be used as a key in serialized dictionary!", shape.KeyType.FullName);
             return false;
         }
 
@@ -346,7 +346,7 @@ public static partial class Json
             throw new InvalidJsonFormatException(message);
         }
 
-        JsonDiagnostics.Error(message);
+        Log.Error(message);
         return false;
     }
 

@@ -52,7 +52,7 @@ public static partial class Json
     {
         if (type is null)
         {
-            JsonDiagnostics.Report(new ArgumentNullException("Type cannot be null when deserializing object", (Exception?)null));
+            Exceptions.Throw(new ArgumentNullException("Type cannot be null when deserializing object", (Exception?)null));
             return null;
         }
 
@@ -88,7 +88,7 @@ public static partial class Json
         {
             if (value is not null)
             {
-                JsonDiagnostics.ErrorFormat("A value of type {0} is not written as a JSON object, so it has no property tree.", value.GetType().FullName);
+                Log.ErrorFormat("A value of type {0} is not written as a JSON object, so it has no property tree.", value.GetType().FullName);
             }
 
             return null;
@@ -106,13 +106,13 @@ public static partial class Json
     {
         if (propertyTree is null)
         {
-            JsonDiagnostics.Report(new ArgumentNullException("Property tree cannot be null", (Exception?)null));
+            Exceptions.Throw(new ArgumentNullException("Property tree cannot be null", (Exception?)null));
             return null;
         }
 
         if (type is null)
         {
-            JsonDiagnostics.Report(new ArgumentNullException("Type cannot be null when deserializing object", (Exception?)null));
+            Exceptions.Throw(new ArgumentNullException("Type cannot be null when deserializing object", (Exception?)null));
             return null;
         }
 
@@ -133,7 +133,7 @@ public static partial class Json
     {
         if (propertyTree is null)
         {
-            JsonDiagnostics.Report(new ArgumentNullException(nameof(propertyTree)));
+            Exceptions.Throw(new ArgumentNullException(nameof(propertyTree)));
             return "null";
         }
 

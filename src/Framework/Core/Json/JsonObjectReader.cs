@@ -113,7 +113,7 @@ internal sealed partial class JsonObjectReader
 
         if (concrete.IsAbstract || concrete.IsInterface)
         {
-            JsonDiagnostics.ErrorFormat("Can't create an object of the abstract type {0} at '{1}': the JSON names no class.", concrete.FullName, CurrentPath);
+            Log.ErrorFormat("Can't create an object of the abstract type {0} at '{1}': the JSON names no class.", concrete.FullName, CurrentPath);
             result = null;
             return false;
         }
@@ -125,7 +125,7 @@ internal sealed partial class JsonObjectReader
         }
         catch (MissingMethodException)
         {
-            JsonDiagnostics.ErrorFormat("Can't create an object of type {0} at '{1}': it has no constructor without parameters.", concrete.FullName, CurrentPath);
+            Log.ErrorFormat("Can't create an object of type {0} at '{1}': it has no constructor without parameters.", concrete.FullName, CurrentPath);
             result = null;
             return false;
         }
@@ -165,7 +165,7 @@ internal sealed partial class JsonObjectReader
         var named = JsonTypeResolver.Resolve(typeName);
         if (named is null)
         {
-            JsonDiagnostics.WarningFormat("The class '{0}' named at '{1}' was not found; the declared type is read instead.", typeName, CurrentPath);
+            Log.WarningFormat("The class '{0}' named at '{1}' was not found; the declared type is read instead.", typeName, CurrentPath);
             return target;
         }
 
@@ -278,7 +278,7 @@ internal sealed partial class JsonObjectReader
     private bool Fail(object? value, Type target, out object? result)
     {
         var text = value is PropertyTree ? "(object)" : TextOf(value);
-        JsonDiagnostics.ErrorFormat("Can't read the value '{0}' at '{1}' as {2}.", text, CurrentPath, target.FullName);
+        Log.ErrorFormat("Can't read the value '{0}' at '{1}' as {2}.", text, CurrentPath, target.FullName);
         result = null;
         return false;
     }

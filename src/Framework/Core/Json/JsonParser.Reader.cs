@@ -237,7 +237,7 @@ public static partial class JsonParser
 
             if (!frame.Tree.AddParsedChild(key, child))
             {
-                JsonDiagnostics.WarningFormat("Duplicate key '{0}' in a JSON object at position {1}; the last value is used.", key, position);
+                Log.WarningFormat("Duplicate key '{0}' in a JSON object at position {1}; the last value is used.", key, position);
             }
         }
     }

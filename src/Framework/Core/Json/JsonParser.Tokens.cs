@@ -83,7 +83,7 @@ public static partial class JsonParser
             }
 
             var value = new string(token);
-            JsonDiagnostics.WarningFormat("The value {0} is not a proper unescaped value in JSON. This will throw exceptions in future updates", value);
+            Log.WarningFormat("The value {0} is not a proper unescaped value in JSON. This will throw exceptions in future updates", value);
             return value;
         }
 

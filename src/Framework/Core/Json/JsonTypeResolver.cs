@@ -1,31 +1,25 @@
 namespace Meridel.Serialization.Json;
 
-/// <summary>Finds the class named by an instance-type member.</summary>
+/// <summary>Finds the class named by an instance-type member, whose text may come from a network peer.</summary>
 internal static class JsonTypeResolver
 {
     /// <summary>The class of that full name (former names included), or none.</summary>
     public static Type? Resolve(string typeName)
     {
-        if (string.IsNullOrEmpty(typeName))
+        // A generic name without its library is a misuse report in the class look-up; coming from input it is only a
+        // name that names nothing.
+        if (string.IsNullOrEmpty(typeName) || typeName.EndsWith("]]", StringComparison.Ordinal))
         {
             return null;
         }
 
-        var type = Type.GetType(typeName, throwOnError: false);
-        if (type is not null)
+        try
         {
-            return type;
+            return ReflectionUtility.GetTypeIncludingFormerNames(typeName);
         }
-
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or IOException or BadImageFormatException)
         {
-            type = assembly.GetType(typeName, throwOnError: false);
-            if (type is not null)
-            {
-                return type;
-            }
+            return null;
         }
-
-        return null;
     }
 }

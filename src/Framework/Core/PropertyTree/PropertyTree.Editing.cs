@@ -13,7 +13,7 @@ public sealed partial class PropertyTree
 
         if (property is null)
         {
-            PropertyTreeDiagnostics.Report(new ArgumentNullException(nameof(property)));
+            Exceptions.Throw(new ArgumentNullException(nameof(property)));
             return false;
         }
 
@@ -35,7 +35,7 @@ public sealed partial class PropertyTree
 
         if (tree is null)
         {
-            PropertyTreeDiagnostics.Report(new ArgumentNullException(nameof(tree)));
+            Exceptions.Throw(new ArgumentNullException(nameof(tree)));
             return false;
         }
 
@@ -70,19 +70,19 @@ public sealed partial class PropertyTree
     {
         if (key is null)
         {
-            PropertyTreeDiagnostics.Report(new ArgumentNullException(nameof(key)));
+            Exceptions.Throw(new ArgumentNullException(nameof(key)));
             return false;
         }
 
         if (container is null)
         {
-            PropertyTreeDiagnostics.Report(new ArgumentNullException(nameof(container)));
+            Exceptions.Throw(new ArgumentNullException(nameof(container)));
             return false;
         }
 
         if (children.ContainsKey(key))
         {
-            PropertyTreeDiagnostics.Report(new ArgumentException(
+            Exceptions.Throw(new ArgumentException(
                 $"A container with the same key '{key}' already exists in the property tree."));
             return false;
         }
@@ -102,7 +102,7 @@ public sealed partial class PropertyTree
     {
         if (key is null)
         {
-            PropertyTreeDiagnostics.Report(new ArgumentNullException(nameof(key)));
+            Exceptions.Throw(new ArgumentNullException(nameof(key)));
             return false;
         }
 
@@ -115,7 +115,7 @@ public sealed partial class PropertyTree
             ? $"A property tree with the same key '{key}' already exists in the property tree."
             : $"A property with the same key '{key}' already exists in the property tree. Consider using AddOrUpdateProperty method if you want different behaviour.";
         // The message is the whole text of the report, so no parameter name is appended to it.
-        PropertyTreeDiagnostics.Report(new ArgumentException(message));
+        Exceptions.Throw(new ArgumentException(message));
         return false;
     }
 

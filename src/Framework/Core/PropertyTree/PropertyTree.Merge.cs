@@ -11,7 +11,7 @@ public sealed partial class PropertyTree
     {
         if (patch is null)
         {
-            PropertyTreeDiagnostics.Report(new ArgumentNullException(nameof(patch)));
+            Exceptions.Throw(new ArgumentNullException(nameof(patch)));
             return;
         }
 
@@ -44,7 +44,7 @@ public sealed partial class PropertyTree
     {
         if (depth > MaxDepth)
         {
-            PropertyTreeDiagnostics.Report(new InvalidOperationException(
+            Exceptions.Throw(new InvalidOperationException(
                 $"Property tree nesting deeper than {MaxDepth} levels cannot be merged; a tree may not contain itself."));
             return;
         }
@@ -75,7 +75,7 @@ public sealed partial class PropertyTree
 
             if (mine is ContainerSlot)
             {
-                PropertyTreeDiagnostics.WarningFormat("The patch cannot replace the container '{0}' by a property tree.", key);
+                Log.WarningFormat("The patch cannot replace the container '{0}' by a property tree.", key);
                 continue;
             }
 
@@ -105,7 +105,7 @@ public sealed partial class PropertyTree
                     }
                     else
                     {
-                        PropertyTreeDiagnostics.Warning("The change from PropertyTree to Property is not supported for values other than 'null'!");
+                        Log.Warning("The change from PropertyTree to Property is not supported for values other than 'null'!");
                     }
 
                     break;
@@ -117,7 +117,7 @@ public sealed partial class PropertyTree
 
                     break;
                 case ContainerSlot:
-                    PropertyTreeDiagnostics.WarningFormat("The patch cannot replace the container '{0}' by a property.", key);
+                    Log.WarningFormat("The patch cannot replace the container '{0}' by a property.", key);
                     break;
                 default:
                     children.Add(key, new SmartProperty<object>(patchProperty.Value));
@@ -131,7 +131,7 @@ public sealed partial class PropertyTree
         var copy = new PropertyTree(HasSequentialLayout);
         if (depth > MaxDepth)
         {
-            PropertyTreeDiagnostics.Report(new InvalidOperationException(
+            Exceptions.Throw(new InvalidOperationException(
                 $"Property tree nesting deeper than {MaxDepth} levels cannot be copied; a tree may not contain itself."));
             return copy;
         }

@@ -49,7 +49,7 @@ public sealed partial class PropertyTree
     {
         if (key is null)
         {
-            PropertyTreeDiagnostics.Report(new ArgumentNullException(nameof(key)));
+            Exceptions.Throw(new ArgumentNullException(nameof(key)));
             return new SmartProperty<object>(defaultValue);
         }
 
@@ -113,7 +113,7 @@ public sealed partial class PropertyTree
             }
         }
 
-        PropertyTreeDiagnostics.WarningFormat("Requested path {0} cannot be resolved in property tree ", path);
+        Log.WarningFormat("Requested path {0} cannot be resolved in property tree ", path);
         return null;
     }
 
