@@ -106,13 +106,31 @@ public sealed class EngineHostServiceTests : IDisposable
     }
 
     [Fact]
-    public void ApplicationQuit_RuntimeDisposed_RaisedOnce()
+    public void ApplicationQuit_RuntimeDisposed_RaisedOnceThenTheCoreShutsDown()
     {
-        var quit = 0;
-        host.ApplicationQuit += () => quit++;
+        var order = new List<string>();
+        host.ApplicationQuit += () => order.Add("quit, core initialized " + Core.IsInitialized);
+        Core.WillDeinitialize += () => order.Add("core stopping, shutting down " + Core.IsShuttingDown);
+        Core.Deinitialized += () => order.Add("core stopped");
 
         scope.Runtime.Dispose();
 
-        Assert.Equal(1, quit);
+        Assert.Equal(["quit, core initialized True", "core stopping, shutting down True", "core stopped"], order);
+        Assert.False(host.IsInitialized);
+        Assert.False(Core.IsShuttingDown);
+        Assert.Same(host, Core.EngineHost);
+    }
+
+    [Fact]
+    public void PauseAndFocus_FromTheEngine_Forwarded()
+    {
+        var seen = new List<string>();
+        host.ApplicationPause += paused => seen.Add("pause " + paused);
+        host.ApplicationFocus += focused => seen.Add("focus " + focused);
+
+        scope.Runtime.NotifyPause(true);
+        scope.Runtime.NotifyFocus(false);
+
+        Assert.Equal(["pause True", "focus False"], seen);
     }
 }

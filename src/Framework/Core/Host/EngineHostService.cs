@@ -40,12 +40,6 @@ public sealed partial class EngineHostService : CoreService, IEngineHostService
     /// <inheritdoc />
     public void StopRoutine(Routine routine) => host?.StopRoutine(routine);
 
-    /// <summary>Forwards the platform's pause notification.</summary>
-    public void NotifyApplicationPause(bool paused) => ApplicationPause?.Invoke(paused);
-
-    /// <summary>Forwards the platform's focus notification.</summary>
-    public void NotifyApplicationFocus(bool focused) => ApplicationFocus?.Invoke(focused);
-
     /// <inheritdoc />
     protected override void Initialize()
     {
@@ -57,7 +51,9 @@ public sealed partial class EngineHostService : CoreService, IEngineHostService
         host = hostObject.AddComponent<EngineHostBehaviour>();
         host.Service = this;
         Core.Scene.Add(hostObject);
-        runtime.Disposing += OnRuntimeDisposing;
+        runtime.Quitting += OnQuitting;
+        runtime.PauseChanged += OnPauseChanged;
+        runtime.FocusChanged += OnFocusChanged;
 
         // Work queued before the host existed runs now rather than a frame late.
         ThreadUtility.InvokeAwaitingCallbacks();
@@ -69,7 +65,9 @@ public sealed partial class EngineHostService : CoreService, IEngineHostService
         CancelAllDelayed();
         if (runtime != null)
         {
-            runtime.Disposing -= OnRuntimeDisposing;
+            runtime.Quitting -= OnQuitting;
+            runtime.PauseChanged -= OnPauseChanged;
+            runtime.FocusChanged -= OnFocusChanged;
         }
         if (host != null)
         {
@@ -94,7 +92,11 @@ public sealed partial class EngineHostService : CoreService, IEngineHostService
 
     internal void OnHostDisabled() => Disable?.Invoke();
 
-    private void OnRuntimeDisposing() => ApplicationQuit?.Invoke();
+    private void OnQuitting() => ApplicationQuit?.Invoke();
+
+    private void OnPauseChanged(bool paused) => ApplicationPause?.Invoke(paused);
+
+    private void OnFocusChanged(bool focused) => ApplicationFocus?.Invoke(focused);
 
     private EngineHostBehaviour RequireHost() =>
         host ?? throw new InvalidOperationException("The engine host service is not initialized.");

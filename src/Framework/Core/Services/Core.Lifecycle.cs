@@ -54,11 +54,16 @@ public static partial class Core
             return;
         }
 
-        WillDeinitialize?.Invoke();
         IsShuttingDown = shuttingDown;
+        WillDeinitialize?.Invoke();
         if (destroySceneObjects)
         {
             Scene.DestroyRootObjects();
+        }
+
+        if (Runtime != null)
+        {
+            Runtime.Quitting -= OnApplicationQuitting;
         }
 
         initializer.Deinitialize(clearServiceInstances, () =>
@@ -73,8 +78,22 @@ public static partial class Core
 
     private static void OnInitializationSucceeded()
     {
+        // Subscribed after the services, so that their own quit handlers run before the core stops them.
+        if (Runtime != null)
+        {
+            Runtime.Quitting -= OnApplicationQuitting;
+            Runtime.Quitting += OnApplicationQuitting;
+        }
         States?.StartUp();
         InitializationSucceeded?.Invoke();
+    }
+
+    private static void OnApplicationQuitting()
+    {
+        if (IsInitialized && !IsDeinitializing)
+        {
+            ShutDown(clearServiceInstances: false);
+        }
     }
 
     // A base configuration other than the one this build shipped is worth knowing about in the field.

@@ -28,6 +28,10 @@ public static partial class Core
         RemoteConfigHandler = null;
 
         Config = null;
+        if (Runtime != null)
+        {
+            Runtime.Quitting -= OnApplicationQuitting;
+        }
         Runtime = null;
         configIsFresh = false;
         IsShuttingDown = false;

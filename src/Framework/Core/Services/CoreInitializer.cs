@@ -61,7 +61,7 @@ internal sealed partial class CoreInitializer
         IsInitializing = true;
         initializationCallback = callback;
         Config = ReadCoreConfig();
-        ApplyExceptionPolicy(Config.GetOrCreatePropertyTree(DiagnosticsConfig.ConfigKey));
+        Exceptions.Initialize(Config.GetOrCreatePropertyTree(DiagnosticsConfig.ConfigKey));
         ServicesFacadeNode = Config.GetDeserializedPropertyTree<ServicesFacadeConfigNode>(ServicesFacadeConfigNode.ConfigKey);
 
         var handler = CreateRemoteConfigHandler(out var handlerSlot);
@@ -95,12 +95,6 @@ internal sealed partial class CoreInitializer
             }
         }
         return null;
-    }
-
-    private static void ApplyExceptionPolicy(PropertyTree diagnostics)
-    {
-        var property = diagnostics.GetProperty(Exceptions.ThrowExceptionsKey, "true");
-        Exceptions.ApplySwitch(property.Value);
     }
 
     private ConfigStore ReadCoreConfig()
