@@ -17,6 +17,14 @@ public static partial class Core
     /// paths, loads the local configuration and, when the services-facade node says so, initializes the core.</summary>
     public static void AutoStart(EngineRuntime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (IsInitialized || IsInitializing)
+        {
+            // Reloading the configuration under running services would split them over two configurations.
+            Log.Warning("Core.AutoStart ignored: the core is already started.");
+            return;
+        }
+
         Runtime = runtime;
         ThreadUtility.SetMainThreadId();
         Application.CacheRuntimeValues(runtime);
