@@ -80,11 +80,12 @@ internal sealed partial class JsonObjectReader
                 case JsonKind.PropertyTree:
                     result = tree.Clone();
                     return true;
-                case JsonKind.List:
+                case JsonKind.List when tree.HasSequentialLayout:
                     return TryReadList(tree, target, shape, out result);
-                case JsonKind.Dictionary:
+                case JsonKind.Dictionary when !tree.HasSequentialLayout:
                     return TryReadDictionary(tree, target, shape, out result);
-                case JsonKind.Any or JsonKind.Object or JsonKind.Custom:
+                case JsonKind.Any or JsonKind.Custom:
+                case JsonKind.Object when !tree.HasSequentialLayout:
                     return TryReadObject(tree, target, out result);
                 default:
                     return Fail(tree, target, out result);
@@ -220,7 +221,9 @@ internal sealed partial class JsonObjectReader
         }
 
         var concrete = target.IsInterface || target.IsAbstract ? typeof(List<>).MakeGenericType(shape.ElementType) : target;
-        if (!target.IsAssignableFrom(concrete) || concrete.GetConstructor(Type.EmptyTypes) is null)
+        var fillable = typeof(IList).IsAssignableFrom(concrete)
+            || typeof(ICollection<>).MakeGenericType(shape.ElementType).IsAssignableFrom(concrete);
+        if (!fillable || !target.IsAssignableFrom(concrete) || concrete.GetConstructor(Type.EmptyTypes) is null)
         {
             return Fail(tree, target, out result);
         }
@@ -247,7 +250,9 @@ internal sealed partial class JsonObjectReader
         var concrete = target.IsInterface || target.IsAbstract
             ? typeof(Dictionary<,>).MakeGenericType(shape.KeyType, shape.ValueType)
             : target;
-        if (!target.IsAssignableFrom(concrete) || concrete.GetConstructor(Type.EmptyTypes) is null)
+        var fillable = typeof(IDictionary).IsAssignableFrom(concrete)
+            || typeof(IDictionary<,>).MakeGenericType(shape.KeyType, shape.ValueType).IsAssignableFrom(concrete);
+        if (!fillable || !target.IsAssignableFrom(concrete) || concrete.GetConstructor(Type.EmptyTypes) is null)
         {
             return Fail(tree, target, out result);
         }

@@ -1,0 +1,33 @@
+using Engine;
+
+namespace Meridel;
+
+public static partial class ConfigTools
+{
+    /// <summary>Merges the saved patch when it was made for this build's base; otherwise forgets it.</summary>
+    internal static void ApplySavedPatch(IPreferences preferences, string persistentDataPath, ConfigStore store)
+    {
+        var patchPath = Path.Combine(persistentDataPath, PatchFileName);
+        if (!File.Exists(patchPath))
+        {
+            return;
+        }
+
+        var buildHash = BuildConfigHash;
+        if (!string.IsNullOrEmpty(buildHash) && preferences.GetString(PatchedConfigHashKey, string.Empty) == buildHash)
+        {
+            if (TryParse(patchPath, () => File.ReadAllText(patchPath), "The saved patch is not applied.", out var patch, out _))
+            {
+                store.Update(patch);
+            }
+            return;
+        }
+
+        // The patch was made against another base; merging it could mix two configurations.
+        preferences.SetString(PatchedConfigHashKey, string.Empty);
+        preferences.SetString(LastPatchIdKey, string.Empty);
+        preferences.Save();
+        File.Delete(patchPath);
+        File.Delete(Path.Combine(persistentDataPath, CounterPatchFileName));
+    }
+}
