@@ -28,6 +28,7 @@ public sealed partial class EngineRuntime
             {
                 _ui = new UISystem(this);
                 AddSystem(_ui);
+                Input.AddInterceptor(_ui);
                 _ = Rendering;
             }
             return _ui;

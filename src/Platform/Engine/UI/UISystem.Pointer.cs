@@ -32,8 +32,10 @@ public sealed partial class UISystem
     }
 
     /// <summary>Claims a press that lands on a control: the control is pressed and the game does not see it.</summary>
-    internal bool TryClaimPress(Vector2 screen)
+    public bool ClaimPress(Vector2 screen)
     {
+        if (_pressed is not null)
+            ReleaseClaimedPress(screen); // released and pressed again between two frames
         var control = HitTest(screen);
         if (control is null)
             return false;

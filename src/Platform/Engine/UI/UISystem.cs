@@ -6,7 +6,7 @@ namespace Engine;
 /// Keeps the runtime's canvases, lays their trees out, tells the pointer which presses land on controls, and adds the
 /// interface to each frame's draw list. Reached as <c>runtime.UI</c>.
 /// </summary>
-public sealed partial class UISystem : IEngineSystem
+public sealed partial class UISystem : IEngineSystem, IPointerInterceptor
 {
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _canvases = new();
@@ -28,6 +28,14 @@ public sealed partial class UISystem : IEngineSystem
 
     /// <summary>Enabled canvases.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Ends a claimed press once the raw pointer is released.</summary>
+    public void Update(float dt)
+    {
+        var input = _runtime.Input;
+        if (_pressed is not null && (input.RawButtonUp || !input.RawButton))
+            ReleaseClaimedPress(input.Position);
+    }
 
     /// <summary>Lays every canvas out for the current screen size.</summary>
     public void LateUpdate(float dt) => EnsureLayout();
