@@ -86,6 +86,28 @@ public class FrameLoopTests : EngineTestBase
         Assert.Equal(3, Runtime.Time.FrameCount);
     }
 
+    [Fact]
+    public void Quit_DuringFrame_LoopStopsAfterItAndQuittingRaisedOnce()
+    {
+        int quitting = 0;
+        Runtime.Quitting += () => quitting++;
+        Create("A").AddComponent<Probe>().OnUpdate = rt =>
+        {
+            if (rt.Time.FrameCount == 2) rt.Quit();
+        };
+        Runtime.Run(new HeadlessBackend(), frames: 50);
+        Assert.Equal(2, Runtime.Time.FrameCount);
+        Runtime.Dispose();
+        Assert.Equal(1, quitting);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public Action<EngineRuntime>? OnUpdate;
+
+        protected override void Update() => OnUpdate?.Invoke(Runtime);
+    }
+
     private sealed class Closer : Behaviour
     {
         public HeadlessBackend? Backend;

@@ -76,8 +76,8 @@ public sealed partial class EngineRuntime
     }
 
     /// <summary>
-    /// Runs frames on <paramref name="backend"/> until it asks to close or <paramref name="frames"/> frames
-    /// ran. The clock defaults to the wall clock when the backend wants it.
+    /// Runs frames on <paramref name="backend"/> until it asks to close, <see cref="Quit"/> is called or
+    /// <paramref name="frames"/> frames ran. The clock defaults to the wall clock when the backend wants it.
     /// </summary>
     public void Run(IFrameBackend backend, int? frames = null)
     {
@@ -88,7 +88,8 @@ public sealed partial class EngineRuntime
         SynchronizationContext.SetSynchronizationContext(Context);
         try
         {
-            for (int i = 0; (frames is null || i < frames) && !backend.ShouldClose && !IsDisposed; i++) Step();
+            for (int i = 0; (frames is null || i < frames) && !backend.ShouldClose && !QuitRequested && !IsDisposed; i++) Step();
+            if (backend.ShouldClose || QuitRequested) RaiseQuitting();
         }
         finally
         {
