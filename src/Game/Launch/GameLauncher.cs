@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Window;
 using Meridel;
 
 /// <summary>Wires the engine, the framework and the game together for one run of the program.</summary>
@@ -7,19 +8,53 @@ internal static class GameLauncher
     /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
-        using var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed });
+        // A screenshot run steps fixed 1/60 s frames so the picture does not depend on how fast the display is.
+        IClock? clock = options.Screenshot is not null ? new FixedStepClock() : null;
+        using var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed, Clock = clock });
         runtime.Application = new ApplicationInfo(options.DataDir, batchMode: options.Headless);
         runtime.UsePersistentStorage(output);
         // Faults inside behaviours and warnings of the engine go to the log console like every other line.
         runtime.ExceptionHandler = (exception, context) => runtime.Console.Error(exception.ToString(), context);
         runtime.WarningHandler = (message, context) => runtime.Console.Warning(message, context);
 
-        StartFramework(runtime);
-        RegisterScenes(runtime, options);
-        runtime.Scenes.LoadScene(0);
+        IFrameBackend backend;
+        RaylibWindowBackend? window = null;
+        if (options.Headless)
+        {
+            backend = new HeadlessBackend();
+        }
+        else
+        {
+            try
+            {
+                window = new RaylibWindowBackend(new WindowOptions
+                {
+                    ScreenshotPath = options.Screenshot,
+                    ScreenshotAfterFrames = options.Frames ?? 1,
+                });
+            }
+            catch (WindowUnavailableException error)
+            {
+                errors.WriteLine($"error: {error.Message}");
+                errors.WriteLine("hint: --headless runs the game without a window.");
+                return 1;
+            }
+            backend = window;
+            runtime.Audio.Device = RaylibAudioDevice.OpenOrSilent(runtime.Console);
+        }
 
-        IFrameBackend backend = new HeadlessBackend();
-        runtime.Run(backend, options.Frames);
+        using (window)
+        {
+            StartFramework(runtime);
+            RegisterScenes(runtime, options);
+            runtime.Scenes.LoadScene(0);
+            runtime.Run(backend, options.Frames);
+            if (options.Screenshot is not null && window is { ScreenshotWritten: false })
+            {
+                errors.WriteLine($"error: the screenshot was not written to {options.Screenshot}");
+                return 1;
+            }
+        }
         return 0;
     }
 
@@ -36,6 +71,11 @@ internal static class GameLauncher
 
     private static void RegisterScenes(EngineRuntime runtime, LaunchOptions options)
     {
+        if (options.Demo)
+        {
+            runtime.Scenes.Register(0, DemoScene.Build);
+            return;
+        }
         runtime.Scenes.Register(0, _ => { });
     }
 }

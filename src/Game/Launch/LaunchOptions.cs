@@ -41,6 +41,8 @@ internal sealed record LaunchOptions
         }
         if (options.Screenshot is not null && options.Headless)
             throw new UsageException("--screenshot needs the window; drop --headless");
+        if (options.Screenshot is not null && options.Frames is null)
+            throw new UsageException("--screenshot needs --frames N: the picture is of the last frame");
         return options;
     }
 

@@ -22,6 +22,7 @@ public class LaunchOptionsTests
     [InlineData("option '--frames' needs a whole number, not 'ten'", "--frames", "ten")]
     [InlineData("option '--autoplay' needs a number above 0, not '0'", "--autoplay", "0")]
     [InlineData("--screenshot needs the window; drop --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs --frames N: the picture is of the last frame", "--screenshot", "a.png")]
     public void Parse_BadCommandLine_ThrowsUsageWithReason(string reason, params string[] args)
     {
         var error = Assert.Throws<UsageException>(() => LaunchOptions.Parse(args));
