@@ -1,0 +1,68 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>Finds TrueType files through fontconfig's <c>fc-match</c>, with the usual Debian paths as a fallback.</summary>
+public static class FontLocator
+{
+    /// <summary>The interface's default face.</summary>
+    public const string DefaultPattern = "sans-serif:bold";
+
+    private static readonly string[] s_fallbacks =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+    };
+
+    /// <summary>Path of the best TrueType match for a fontconfig pattern.</summary>
+    public static string Find(string pattern = DefaultPattern)
+    {
+        string? matched = RunFcMatch(pattern);
+        if (matched is not null && IsTrueType(matched))
+            return matched;
+        foreach (var path in s_fallbacks)
+        {
+            if (File.Exists(path))
+                return path;
+        }
+        throw new FontNotFoundException(matched is null
+            ? $"No font for '{pattern}': fontconfig's fc-match is missing or failed, and no fallback font exists (install fontconfig and fonts-dejavu-core)."
+            : $"No TrueType font for '{pattern}': fc-match chose '{matched}', which is not a readable .ttf file (install fonts-dejavu-core).");
+    }
+
+    private static bool IsTrueType(string path) =>
+        File.Exists(path) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase);
+
+    private static string? RunFcMatch(string pattern)
+    {
+        // The pattern is one argument, never shell text.
+        var start = new ProcessStartInfo("fc-match")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-f");
+        start.ArgumentList.Add("%{file}");
+        start.ArgumentList.Add(pattern);
+        try
+        {
+            using var process = Process.Start(start);
+            if (process is null)
+                return null;
+            string output = process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(5000))
+            {
+                process.Kill();
+                return null;
+            }
+            return process.ExitCode == 0 && output.Length > 0 ? output.Trim() : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // fc-match not installed
+        }
+    }
+}
