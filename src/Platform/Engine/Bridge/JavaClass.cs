@@ -3,6 +3,13 @@ namespace Engine;
 /// <summary>A handle to a native class: its static methods and fields, called by name.</summary>
 public sealed class JavaClass : JavaHandle
 {
+    /// <summary>Looks up a class by its Java name on the bridge of <see cref="EngineRuntime.Current"/>.</summary>
+    /// <exception cref="JavaException">java.lang.ClassNotFoundException when no class has that name.</exception>
+    public JavaClass(string className)
+        : this(NativeBridge.Ambient, className)
+    {
+    }
+
     /// <summary>Looks up a class by its Java name on <paramref name="bridge"/>.</summary>
     /// <exception cref="JavaException">java.lang.ClassNotFoundException when no class has that name.</exception>
     public JavaClass(NativeBridge bridge, string className)

@@ -3,6 +3,13 @@ namespace Engine;
 /// <summary>A handle to a native object: its instance methods and fields, called by name.</summary>
 public sealed class JavaObject : JavaHandle
 {
+    /// <summary>Creates a native object on the bridge of <see cref="EngineRuntime.Current"/>.</summary>
+    /// <exception cref="JavaException">An unknown class, no fitting constructor, or a constructor that threw.</exception>
+    public JavaObject(string className, params object?[]? args)
+        : this(NativeBridge.Ambient, className, args)
+    {
+    }
+
     /// <summary>Creates a native object with the constructor of <paramref name="className"/> that fits the arguments.</summary>
     /// <exception cref="JavaException">An unknown class, no fitting constructor, or a constructor that threw.</exception>
     public JavaObject(NativeBridge bridge, string className, params object?[]? args)

@@ -64,6 +64,11 @@ public sealed class NativeBridge
         return new JavaObject(this, ClassOf(instance), instance);
     }
 
+    /// <summary>The bridge of the current runtime, for handles created without naming one (as the system's code does).</summary>
+    internal static NativeBridge Ambient =>
+        EngineRuntime.Current?.Bridge
+        ?? throw new InvalidOperationException("No engine runtime is current; the native bridge belongs to a runtime.");
+
     internal NativeClass RequireClass(string className)
     {
         ArgumentNullException.ThrowIfNull(className);

@@ -6,6 +6,7 @@ public sealed partial class EngineRuntime
     private IPreferences preferences = new MemoryPreferences();
     private EngineConsole console = new();
     private ApplicationInfo application = new();
+    private bool servicesHooked;
 
     /// <summary>The preferences store; in memory until <see cref="UsePersistentStorage"/> or a store is assigned.</summary>
     public IPreferences Preferences
@@ -32,16 +33,23 @@ public sealed partial class EngineRuntime
     public NativeBridge Bridge { get; } = new();
 
     /// <summary>Writes the log file and keeps preferences on SQLite, both in the persistent data directory.</summary>
-    /// <remarks>The game calls this once at start; tests keep the in-memory defaults.</remarks>
+    /// <remarks>
+    /// The game calls this once at start, after setting <see cref="Application"/>; tests keep the in-memory defaults.
+    /// The files are closed when the runtime is disposed.
+    /// </remarks>
     public void UsePersistentStorage(TextWriter? output = null)
     {
         var fileConsole = EngineConsole.ForApplication(Application, output);
         Preferences = SqlitePreferences.ForApplication(Application, fileConsole);
         Console = fileConsole;
+        if (!servicesHooked)
+        {
+            servicesHooked = true;
+            Disposing += DisposeServices;
+        }
     }
 
-    /// <summary>Closes the files the services hold; called when the runtime is disposed.</summary>
-    internal void DisposeServices()
+    private void DisposeServices()
     {
         Application.IsPlaying = false;
         (Preferences as IDisposable)?.Dispose();
