@@ -8,6 +8,8 @@ public sealed partial class GameManager
         prefs.SetInt("level_coin" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), levelCoin);
         LevelManager.RaiseLevelEnd(level);
         prefs.SetInt("Level", level + 1);
+        // Coins that were still flying when the final stage saved the total landed since; keep them.
+        prefs.SetInt("Coin", coin);
         prefs.Save();
         finalPanel?.SetActive(true);
         doublebutton?.Transform.ScaleBy(new Vector3(0.05f), 0.35f).SetLoops(-1, LoopType.Yoyo);
