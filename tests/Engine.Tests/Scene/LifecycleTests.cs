@@ -152,6 +152,37 @@ public class LifecycleTests : EngineTestBase
     }
 
     [Fact]
+    public void Enabled_ToggledByEarlierBehaviourDuringUpdate_SkipsThatFrameAndNeverDoubles()
+    {
+        Recorder? target = null;
+        SceneObject switcher = Create("Switcher");
+        switcher.AddComponent<Recorder>().OnUpdate = r =>
+        {
+            if (r.Time.FrameCount == 2) target!.Enabled = false;
+            if (r.Time.FrameCount == 3)
+            {
+                target!.Enabled = true;
+                target.Enabled = false;
+                target.Enabled = true;
+            }
+        };
+        target = Create("Target").AddComponent<Recorder>();
+        Tick(seconds: 0.001);
+        TakeLog();
+
+        Tick(seconds: 0.001);
+        Assert.Equal(["Switcher.Update", "Target.OnDisable", "Switcher.LateUpdate"], TakeLog());
+
+        // Re-enabled during the Update phase: it joins from the next phase, once however often it flipped.
+        Tick(seconds: 0.001);
+        Assert.Equal(
+            ["Switcher.Update", "Target.OnEnable", "Target.OnDisable", "Target.OnEnable", "Switcher.LateUpdate", "Target.LateUpdate"],
+            TakeLog());
+        Tick(seconds: 0.001);
+        Assert.Equal(["Switcher.Update", "Target.Update", "Switcher.LateUpdate", "Target.LateUpdate"], TakeLog());
+    }
+
+    [Fact]
     public void SetParent_UnderInactiveParent_DisablesAndReparentingOutEnables()
     {
         SceneObject inactive = Create("Inactive");
@@ -210,6 +241,35 @@ public class LifecycleTests : EngineTestBase
         Assert.Equal(1, flip.Enables);
         Assert.Equal(1, flip.Disables);
         Assert.False(flip.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void SetActive_ChildReparentedOutInsideOnDisable_SiblingStillDeactivated()
+    {
+        SceneObject root = Create("Root");
+        SceneObject elsewhere = Create("Elsewhere");
+        SceneObject leaver = Create("Leaver", root);
+        leaver.AddComponent<LeaveOnDisable>().Target = elsewhere.Transform;
+        SceneObject sibling = Create("Sibling", root);
+        sibling.AddComponent<TransitionRecorder>();
+        TakeLog();
+
+        root.SetActive(false);
+
+        Assert.False(sibling.ActiveInHierarchy);
+        Assert.Equal(["Sibling.OnDisable"], TakeLog());
+        Assert.Same(elsewhere.Transform, leaver.Transform.Parent);
+        Assert.True(leaver.ActiveInHierarchy); // its new parent is active, so it came back on
+    }
+
+    private sealed class LeaveOnDisable : Behaviour
+    {
+        public Transform? Target;
+
+        protected override void OnDisable()
+        {
+            if (Target is not null && Transform.Parent != Target) Transform.SetParent(Target);
+        }
     }
 
     private sealed class FlipOnEnable : Behaviour

@@ -120,6 +120,8 @@ public sealed partial class PhysicsSystem
         body.Position = host.SyncedPosition.ToJ();
         body.Orientation = host.SyncedRotation.ToJ();
         body.MotionType = owner?.MotionType ?? MotionType.Static;
+        // No air drag, so a falling body gains exactly g per second; a little spin damping keeps piles calm.
+        body.Damping = (0f, body.Damping.angular);
         _hosts.Add(host);
         return host;
     }

@@ -22,7 +22,7 @@ public readonly struct ViewProjection
     public Matrix4x4 CameraToWorld { get; }
 
     /// <summary>Pixel rectangle the camera draws into, bottom-left origin.</summary>
-    public PixelRect Viewport { get; }
+    public Rect Viewport { get; }
 
     /// <summary>Whether the projection is orthographic.</summary>
     public bool Orthographic { get; }
@@ -36,7 +36,7 @@ public readonly struct ViewProjection
     private readonly float _xScale; // perspective: cot(fov/2)/aspect; orthographic: 1/(size*aspect)
     private readonly float _yScale; // perspective: cot(fov/2); orthographic: 1/size
 
-    private ViewProjection(Vector3 position, Quaternion rotation, PixelRect viewport, bool orthographic,
+    private ViewProjection(Vector3 position, Quaternion rotation, Rect viewport, bool orthographic,
         float fovOrSize, float near, float far)
     {
         Viewport = viewport;
@@ -75,12 +75,12 @@ public readonly struct ViewProjection
     }
 
     /// <summary>A perspective camera with a vertical field of view in degrees.</summary>
-    public static ViewProjection Perspective(Vector3 position, Quaternion rotation, PixelRect viewport,
+    public static ViewProjection Perspective(Vector3 position, Quaternion rotation, Rect viewport,
         float fieldOfViewDegrees, float near, float far) =>
         new(position, rotation, viewport, false, fieldOfViewDegrees, near, far);
 
     /// <summary>An orthographic camera; <paramref name="size"/> is half the visible height in world units.</summary>
-    public static ViewProjection Ortho(Vector3 position, Quaternion rotation, PixelRect viewport,
+    public static ViewProjection Ortho(Vector3 position, Quaternion rotation, Rect viewport,
         float size, float near, float far) =>
         new(position, rotation, viewport, true, size, near, far);
 
@@ -133,6 +133,19 @@ public readonly struct ViewProjection
 
     /// <summary>The camera's position in world space.</summary>
     public Vector3 Position => CameraToWorld.Translation;
+
+    /// <summary>Whether a world-space sphere may be visible (a conservative frustum test).</summary>
+    public bool MayBeVisible(Vector3 center, float radius)
+    {
+        var c = Vector3.Transform(center, View);
+        if (c.Z + radius < Near || c.Z - radius > Far)
+            return false;
+        if (Orthographic)
+            return MathF.Abs(c.X) - radius <= 1f / _xScale && MathF.Abs(c.Y) - radius <= 1f / _yScale;
+        float tx = 1f / _xScale, ty = 1f / _yScale;
+        return (MathF.Abs(c.X) - c.Z * tx) <= radius * MathF.Sqrt(1f + tx * tx)
+            && (MathF.Abs(c.Y) - c.Z * ty) <= radius * MathF.Sqrt(1f + ty * ty);
+    }
 
     private Vector2 ScreenToNdc(float x, float y)
     {

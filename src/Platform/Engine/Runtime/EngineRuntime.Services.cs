@@ -1,12 +1,13 @@
 namespace Engine;
 
-// The runtime's services: preferences, console, application info and the native bridge.
+// The runtime's services: preferences, console, application info, the native bridge and tweens.
 public sealed partial class EngineRuntime
 {
     private IPreferences preferences = new MemoryPreferences();
     private EngineConsole console = new();
     private ApplicationInfo application = new();
     private bool servicesHooked;
+    private TweenSystem? tweens;
 
     /// <summary>The preferences store; in memory until <see cref="UsePersistentStorage"/> or a store is assigned.</summary>
     public IPreferences Preferences
@@ -31,6 +32,20 @@ public sealed partial class EngineRuntime
 
     /// <summary>The registry of native classes the plug-in stand-ins register on.</summary>
     public NativeBridge Bridge { get; } = new();
+
+    /// <summary>The tween system; added to the frame loop the first time it is used.</summary>
+    public TweenSystem Tweens
+    {
+        get
+        {
+            if (tweens is null)
+            {
+                tweens = new TweenSystem(this);
+                AddSystem(tweens);
+            }
+            return tweens;
+        }
+    }
 
     /// <summary>Writes the log file and keeps preferences on SQLite, both in the persistent data directory.</summary>
     /// <remarks>

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A rectangle in pixels or canvas units, bottom-left origin, y up.</summary>
-public readonly record struct PixelRect(float X, float Y, float Width, float Height)
+/// <summary>A rectangle (pixels, canvas units or viewport fractions), bottom-left origin, y up.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
     /// <summary>Left-bottom corner.</summary>
     public Vector2 Min => new(X, Y);

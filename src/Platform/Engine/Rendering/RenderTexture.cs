@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>
+/// A texture that a camera draws into (<see cref="Camera.TargetTexture"/>) and images can show. Its pixels live on the
+/// graphics device; headless, it keeps only its size.
+/// </summary>
+public sealed class RenderTexture : Texture
+{
+    /// <summary>A render target of a size in pixels.</summary>
+    public RenderTexture(int width, int height) : base(width, height) => Name = "RenderTexture";
+
+    /// <summary>Frames drawn into this texture so far.</summary>
+    public int FramesRendered { get; internal set; }
+}
