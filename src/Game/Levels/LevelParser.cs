@@ -136,7 +136,7 @@ public static partial class LevelParser
         r.KnownKeys(e, path, "at", "patrol", "distance", "speed", "color");
         (float x, float z) = r.At(e, path, width);
         return new CharacterData(x, z,
-            r.Enum(e, "patrol", path + ".patrol", PatrolAxis.Horizontal),
+            r.Enum<PatrolAxis>(e, "patrol", path + ".patrol", PatrolAxis.Horizontal),
             r.Float(e, "distance", path + ".distance", 0, 40, 6),
             r.Float(e, "speed", path + ".speed", 0.1f, 30, 5),
             r.Color(e, "color", path + ".color", Palette.Shirt(x * 3 + z)));

@@ -12,7 +12,10 @@ public static partial class GameScene
         cam.SkyTopColor = Palette.Hex("#3FA9F5");
         cam.BackgroundColor = Palette.Hex("#CDEBFF");
         cam.CullingMask = new LayerMask(~((1 << GameLayers.Drawing) | (1 << GameLayers.Hidden)));
+        // The mover takes its speed when it becomes active, so it is set while the camera is still inactive.
+        camObject.SetActive(false);
         camObject.AddComponent<SmoothMove>().speed = CameraSpeed;
+        camObject.SetActive(true);
         s.MainCamera = cam;
 
         var sun = new SceneObject("Sun", s.Runtime);
