@@ -75,7 +75,8 @@ public static partial class GameScene
         ui.CoinText.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
             new Vector2(-16, 0), new Vector2(90, 48));
 
-        ui.Feedbacks = UiKit.Rect(root, "Feedbacks", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 400)).Transform;
+        // Feedback texts appear at the rect's centre, above the middle of the screen.
+        ui.Feedbacks = UiKit.Rect(root, "Feedbacks", new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(540, 120)).Transform;
     }
 
     private static void BuildTutorial(Ui ui)

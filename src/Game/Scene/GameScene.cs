@@ -26,8 +26,6 @@ public static partial class GameScene
     /// <summary>Builds the whole scene on <paramref name="runtime"/>.</summary>
     public static void Build(EngineRuntime runtime)
     {
-        // A reload must not inherit the last level's subscribers or singletons.
-        GameStatics.ResetForTests(resetOpenIndex: false);
         GameLayers.Define(runtime);
         var scene = new SceneRefs(runtime);
         BuildCameras(scene);

@@ -99,7 +99,7 @@ public static class Templates
     public static Prefab Feedback(string words, Color color) => new("Feedback", obj =>
     {
         RectTransform rect = obj.AddComponent<RectTransform>();
-        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 190),
+        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(520, 120));
         Text text = UiKit.Label(obj.Transform, "Text", words, 76, color);
         text.RectTransform.Stretch();
