@@ -28,6 +28,7 @@ public sealed class RuntimeServicesTests : IDisposable
         runtime.Preferences.SetInt("Level", 3);
         runtime.Console.Log("started");
         IPreferences prefs = runtime.Preferences;
+        new SceneObject("saver", runtime).AddComponent<SavesOnDestroy>();
 
         runtime.Dispose();
 
@@ -36,6 +37,16 @@ public sealed class RuntimeServicesTests : IDisposable
         Assert.Contains("started", File.ReadAllText(scratch.Combine("brindle.log")));
         using var reopened = new SqlitePreferences(scratch.Combine("prefs.db"), new EngineConsole(TextWriter.Null));
         Assert.Equal(3, reopened.GetInt("Level"));
+        Assert.Equal(1, reopened.GetInt("saved_on_destroy"));
+    }
+
+    private sealed class SavesOnDestroy : Behaviour
+    {
+        protected override void OnDestroy()
+        {
+            Runtime.Preferences.SetInt("saved_on_destroy", 1);
+            Runtime.Console.Log("destroyed");
+        }
     }
 
     [Fact]

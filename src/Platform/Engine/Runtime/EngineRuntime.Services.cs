@@ -1,13 +1,16 @@
 namespace Engine;
 
-// The runtime's services: preferences, console, application info, the native bridge and tweens.
+// The runtime's services: preferences, console, application info, the native bridge, tweens and audio.
 public sealed partial class EngineRuntime
 {
     private IPreferences preferences = new MemoryPreferences();
     private EngineConsole console = new();
     private ApplicationInfo application = new();
     private bool servicesHooked;
+    private SqlitePreferences? ownedPreferences;
+    private EngineConsole? ownedConsole;
     private TweenSystem? tweens;
+    private AudioSystem? audio;
 
     /// <summary>The preferences store; in memory until <see cref="UsePersistentStorage"/> or a store is assigned.</summary>
     public IPreferences Preferences
@@ -24,10 +27,15 @@ public sealed partial class EngineRuntime
     }
 
     /// <summary>Directories, identity and run mode of the application.</summary>
+    /// <remarks>An assigned one reports <see cref="ApplicationInfo.IsPlaying"/> false once the runtime is disposed.</remarks>
     public ApplicationInfo Application
     {
         get => application;
-        set => application = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            application = value ?? throw new ArgumentNullException(nameof(value));
+            HookDisposal();
+        }
     }
 
     /// <summary>The registry of native classes the plug-in stand-ins register on.</summary>
@@ -47,6 +55,20 @@ public sealed partial class EngineRuntime
         }
     }
 
+    /// <summary>The audio system (silent until a device is assigned); added to the frame loop the first time it is used.</summary>
+    public AudioSystem Audio
+    {
+        get
+        {
+            if (audio is null)
+            {
+                audio = new AudioSystem(this);
+                AddSystem(audio);
+            }
+            return audio;
+        }
+    }
+
     /// <summary>Writes the log file and keeps preferences on SQLite, both in the persistent data directory.</summary>
     /// <remarks>
     /// The game calls this once at start, after setting <see cref="Application"/>; tests keep the in-memory defaults.
@@ -54,20 +76,36 @@ public sealed partial class EngineRuntime
     /// </remarks>
     public void UsePersistentStorage(TextWriter? output = null)
     {
-        var fileConsole = EngineConsole.ForApplication(Application, output);
-        Preferences = SqlitePreferences.ForApplication(Application, fileConsole);
-        Console = fileConsole;
-        if (!servicesHooked)
-        {
-            servicesHooked = true;
-            Disposing += DisposeServices;
-        }
+        ownedPreferences?.Dispose();
+        ownedConsole?.Dispose();
+        ownedConsole = EngineConsole.ForApplication(Application, output);
+        ownedPreferences = SqlitePreferences.ForApplication(Application, ownedConsole);
+        Preferences = ownedPreferences;
+        Console = ownedConsole;
+        HookDisposal();
     }
 
+    // Disposable systems are disposed after every object is destroyed, so OnDestroy may still log and store.
+    private void HookDisposal()
+    {
+        if (servicesHooked)
+            return;
+        servicesHooked = true;
+        AddSystem(new ServicesCloser(this));
+    }
+
+    // Only what the runtime opened itself is closed here; assigned services belong to whoever assigned them.
     private void DisposeServices()
     {
         Application.IsPlaying = false;
-        (Preferences as IDisposable)?.Dispose();
-        Console.Dispose();
+        ownedPreferences?.Dispose();
+        ownedConsole?.Dispose();
+    }
+
+    private sealed class ServicesCloser(EngineRuntime runtime) : IEngineSystem, IDisposable
+    {
+        public int Order => int.MaxValue;
+
+        public void Dispose() => runtime.DisposeServices();
     }
 }

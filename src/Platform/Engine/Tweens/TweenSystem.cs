@@ -5,7 +5,7 @@ namespace Engine;
 /// Tweens advance in scaled time unless set to unscaled, starting with the frame after the one that created them.
 /// Tween objects are pooled and handles carry a version, so a steady frame allocates nothing and a handle kept past
 /// its tween's end cannot touch the tween that reuses the object. Tweens created or killed inside callbacks take
-/// effect safely: the list is only compacted after the pass.
+/// effect safely: the list is only compacted after the pass. Like the scene, tweens belong to the main thread.
 /// </remarks>
 public sealed partial class TweenSystem : IEngineSystem
 {

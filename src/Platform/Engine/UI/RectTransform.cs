@@ -17,6 +17,8 @@ public sealed class RectTransform : Behaviour
     private Vector3 _written;
     private Transform? _writtenParent;
     private bool _hasWritten;
+    private bool _laidOut;
+    private Vector2 _sizeDelta = new(100, 100);
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
@@ -28,7 +30,16 @@ public sealed class RectTransform : Behaviour
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Size added to the anchors' box (the size itself when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set
+        {
+            _sizeDelta = value;
+            if (!_laidOut)
+                _size = Vector2.Max(Vector2.Zero, value); // outside any canvas, the size is the size delta
+        }
+    }
 
     /// <summary>Offset of the pivot from the anchors' pivot point, in parent units.</summary>
     public Vector2 AnchoredPosition
@@ -96,6 +107,7 @@ public sealed class RectTransform : Behaviour
         var aMin = parentMin + AnchorMin * parentSize;
         var aMax = parentMin + AnchorMax * parentSize;
         _size = Vector2.Max(Vector2.Zero, aMax - aMin + SizeDelta);
+        _laidOut = true;
         _reference = aMin + (aMax - aMin) * Pivot;
         var lp = Transform.LocalPosition;
         if (_hasWritten)
@@ -112,6 +124,7 @@ public sealed class RectTransform : Behaviour
     internal void SetRootSize(Vector2 size)
     {
         _size = size;
+        _laidOut = true;
         _hasWritten = false;
     }
 
