@@ -102,9 +102,9 @@ public static partial class GameScene
     {
         var root = new SceneObject("SFXManager", s.Runtime);
         SFXManager sfx = root.AddComponent<SFXManager>();
-        sfx.lightningClip = SoundBank.Crackle();
-        sfx.lightningClip2 = SoundBank.Thunder();
-        sfx.nuke = SoundBank.Boom();
+        sfx.lightningClip = ClipSynth.LightningCrackle();
+        sfx.lightningClip2 = ClipSynth.LightningStrike();
+        sfx.nuke = ClipSynth.Explosion();
         sfx.audioSourceLightning = Parts.Empty(root.Transform, "Lightning", Vector3.Zero, s.Runtime).AddComponent<AudioSource>();
         sfx.audioSourceLightning2 = Parts.Empty(root.Transform, "Thunder", Vector3.Zero, s.Runtime).AddComponent<AudioSource>();
         sfx.nukeSource = Parts.Empty(root.Transform, "Nuke", Vector3.Zero, s.Runtime).AddComponent<AudioSource>();
