@@ -79,6 +79,9 @@ public sealed class GameFixture : IDisposable
         Step();
     }
 
+    /// <summary>Starts <paramref name="routine"/> on <paramref name="behaviour"/> (what a scene control would do).</summary>
+    public void StartRoutineOn(Behaviour behaviour, System.Collections.IEnumerator routine) => behaviour.StartRoutine(routine);
+
     /// <summary>The screen pixel of a drawing-plane point.</summary>
     public Vector2 PlaneToScreen(Vector2 plane)
     {
