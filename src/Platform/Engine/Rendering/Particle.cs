@@ -19,6 +19,9 @@ internal enum ParticleShape : byte
 
     /// <summary>A thin ring.</summary>
     Ring,
+
+    /// <summary>A round puff with a solid body and a soft rim (fire, smoke).</summary>
+    Puff,
 }
 
 /// <summary>One simulated particle; effects keep them in fixed arrays.</summary>
@@ -43,5 +46,14 @@ internal struct Particle
 
     public readonly float Size => StartSize + (EndSize - StartSize) * T;
 
-    public readonly Color Color => Color.LerpUnclamped(StartColor, EndColor, T);
+    /// <summary>Colour now; alpha follows t² so particles keep their body and fade late.</summary>
+    public readonly Color Color
+    {
+        get
+        {
+            float t = T;
+            var c = Color.LerpUnclamped(StartColor, EndColor, t);
+            return c.WithAlpha(StartColor.A + (EndColor.A - StartColor.A) * t * t);
+        }
+    }
 }

@@ -41,20 +41,37 @@ internal static class ParticleEmitters
 
     private static void Explosion(ParticleEffect e, Vector3 at, float s)
     {
-        // Flash and shock ring: the first frame reads as "boom" before the fire spreads.
-        e.Spawn(Make(at, Vector3.Zero, 0.16f, 7f * s, 10f * s, new Color(1f, 1f, 0.85f, 1f), new Color(1f, 0.7f, 0.2f, 0f), ParticleShape.Dot, true));
-        e.Spawn(Make(at, Vector3.Zero, 0.4f, 2f * s, 16f * s, new Color(1f, 0.9f, 0.6f, 0.8f), new Color(1f, 0.6f, 0.3f, 0f), ParticleShape.Ring, true));
-        for (int i = 0; i < 26; i++)
+        // Smoke first so the fire, drawn later in the same blend group, sits on top of it.
+        for (int i = 0; i < 20; i++)
+        {
+            var dir = e.OnSphere();
+            dir.Y = MathF.Abs(dir.Y) * 0.6f + 0.4f;
+            float grey = e.Range(0.42f, 0.56f);
+            var p = Make(at + dir * (0.8f * s), dir * (e.Range(1.5f, 4f) * s), e.Range(1.3f, 2.2f),
+                e.Range(1.8f, 2.6f) * s, e.Range(4.5f, 6.5f) * s,
+                new Color(grey, grey * 0.96f, grey * 0.94f, 0.55f), new Color(grey + 0.3f, grey + 0.3f, grey + 0.32f, 0f), ParticleShape.Puff, false);
+            p.Drag = 1.2f;
+            p.Gravity = -1.5f * s;
+            p.Rotation = e.Range(0f, MathF.Tau);
+            p.Spin = e.Range(-1f, 1f);
+            e.Spawn(p);
+        }
+        // An opaque-looking fireball reads on bright ground, where additive light would wash out to white.
+        for (int i = 0; i < 24; i++)
         {
             var dir = e.OnSphere();
             dir.Y = MathF.Abs(dir.Y) * 0.8f + 0.1f;
-            var p = Make(at + dir * (0.4f * s), dir * (e.Range(4f, 10f) * s), e.Range(0.45f, 0.8f),
-                e.Range(2.2f, 3.4f) * s, 0.6f * s,
-                new Color(1f, e.Range(0.75f, 0.95f), 0.3f, 1f), new Color(0.9f, 0.15f, 0.05f, 0f), ParticleShape.Dot, true);
+            var p = Make(at + dir * (0.5f * s), dir * (e.Range(4f, 9f) * s), e.Range(0.5f, 0.85f),
+                e.Range(2.4f, 3.6f) * s, 0.8f * s,
+                new Color(1f, e.Range(0.78f, 0.92f), 0.28f, 1f), new Color(0.9f, 0.22f, 0.05f, 0f), ParticleShape.Puff, false);
             p.Drag = 3.5f;
-            p.Gravity = -2f * s;
+            p.Gravity = -2.5f * s;
             e.Spawn(p);
         }
+        // Flash, glow and shock ring: the first frames read as "boom".
+        e.Spawn(Make(at, Vector3.Zero, 0.18f, 8f * s, 11f * s, new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.6f, 0.2f, 0f), ParticleShape.Dot, true));
+        e.Spawn(Make(at, Vector3.Zero, 0.5f, 5f * s, 7f * s, new Color(1f, 0.6f, 0.2f, 0.6f), new Color(1f, 0.3f, 0.1f, 0f), ParticleShape.Dot, true));
+        e.Spawn(Make(at, Vector3.Zero, 0.4f, 2f * s, 16f * s, new Color(1f, 0.9f, 0.6f, 0.8f), new Color(1f, 0.6f, 0.3f, 0f), ParticleShape.Ring, true));
         for (int i = 0; i < 36; i++)
         {
             var dir = e.OnSphere();
@@ -64,20 +81,6 @@ internal static class ParticleEmitters
                 new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 0.4f, 0.1f, 0f), ParticleShape.Spark, true);
             p.Gravity = 14f * s;
             p.Drag = 0.8f;
-            e.Spawn(p);
-        }
-        for (int i = 0; i < 22; i++)
-        {
-            var dir = e.OnSphere();
-            dir.Y = MathF.Abs(dir.Y) * 0.6f + 0.4f;
-            float grey = e.Range(0.25f, 0.42f);
-            var p = Make(at + dir * (0.8f * s), dir * (e.Range(1.5f, 4f) * s), e.Range(1.3f, 2.2f),
-                e.Range(1.6f, 2.4f) * s, e.Range(4.5f, 6.5f) * s,
-                new Color(grey, grey * 0.95f, grey * 0.9f, 0.75f), new Color(grey + 0.25f, grey + 0.25f, grey + 0.25f, 0f), ParticleShape.Dot, false);
-            p.Drag = 1.2f;
-            p.Gravity = -1.5f * s;
-            p.Rotation = e.Range(0f, MathF.Tau);
-            p.Spin = e.Range(-1f, 1f);
             e.Spawn(p);
         }
     }

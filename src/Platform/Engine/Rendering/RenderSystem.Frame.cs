@@ -123,7 +123,7 @@ public sealed partial class RenderSystem
         float grow = 2.4f * (1f + 0.15f * MathF.Max(0f, height));
         float widest = MathF.Max(extents.X, extents.Z);
         var m = Matrix4x4.CreateScale(grow * MathF.Max(extents.X, 0.6f * widest), strength, grow * MathF.Max(extents.Z, 0.6f * widest));
-        m.Translation = new Vector3(center.X, settings.GroundHeight + 0.02f, center.Z);
+        m.Translation = new Vector3(center.X, settings.GroundHeight + 0.03f, center.Z);
         pass.Shadows.Add(m, 0f);
     }
 
