@@ -73,6 +73,11 @@ public sealed partial class AutoplayBot : Behaviour
             return;
         }
         frameInPhase++;
+        // The window backend installs its mouse on the first frame; the bot keeps the pointer.
+        if (!ReferenceEquals(Runtime.Input.Source, pointer))
+        {
+            Runtime.Input.Source = pointer;
+        }
         if (wait > 0)
         {
             wait--;
