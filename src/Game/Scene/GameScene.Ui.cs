@@ -58,7 +58,6 @@ public static partial class GameScene
                 new Vector2(38, 38), Gold, corner: 19f);
             Image star = UiKit.Panel(icon.Transform, "Core", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18, 18),
                 Color.White, corner: 9f);
-            star.RectTransform.SizeDelta = new Vector2(16, 16);
             ui.Milestones[i] = icon;
         }
 
@@ -111,7 +110,7 @@ public static partial class GameScene
     private static void BuildFinalPanel(Ui ui)
     {
         Image dim = UiKit.Panel(ui.Root, "FinalPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 960),
-            new Color(0.05f, 0.08f, 0.2f, 0.55f));
+            new Color(0.05f, 0.08f, 0.2f, 0.55f), corner: 2f);
         dim.RectTransform.Stretch();
         Image card = UiKit.Panel(dim.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(440, 470),
             Color.White, corner: 36f);

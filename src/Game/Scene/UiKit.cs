@@ -19,7 +19,8 @@ public static class UiKit
         RectTransform rect = Rect(parent, name, anchor, position, size, pivot);
         Image image = rect.SceneObject.AddComponent<Image>();
         image.Color = color;
-        image.CornerRadius = corner;
+        // A radius of exactly half the side leaves the rounded middle strip empty; stay just under it.
+        image.CornerRadius = MathF.Min(corner, MathF.Min(size.X, size.Y) * 0.48f);
         return image;
     }
 
