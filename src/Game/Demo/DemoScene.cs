@@ -114,6 +114,7 @@ public static class DemoScene
             new Vector3(-4.5f, 9f, 17f), new Vector3(-3.2f, 7.6f, 16f), new Vector3(-3.6f, 6f, 15f),
             new Vector3(-1.8f, 4.6f, 13.8f), new Vector3(-1.6f, 3f, 12.6f), new Vector3(-0.4f, 1.8f, 11.6f), new Vector3(0, 1f, 11f),
         };
+        bolt.PositionCount = points.Length;
         bolt.SetPositions(points);
         director.Bolt = bolt;
     }

@@ -112,4 +112,24 @@ public class BatchingTests : EngineTestBase
         // Main: sky + 5 batches + shadows; drawing: a lightning line is a glow pass and a core pass.
         Assert.Equal(7 + 2, frame.DrawCalls);
     }
+
+    [Fact]
+    public void Render_CameraIntoTexture_DrawsBeforeScreenCamerasWithTheTextureViewport()
+    {
+        var screen = RenderFixtures.AddCamera(Create("Main"), new Vector3(0, 25, -20), new Vector3(40, 0, 0));
+        screen.Depth = -5;
+        var texture = new RenderTexture(128, 64);
+        var mapCamera = RenderFixtures.AddCamera(Create("Map"), new Vector3(0, 30, 10), new Vector3(90, 0, 0), main: false);
+        mapCamera.TargetTexture = texture;
+        mapCamera.Depth = 10;
+        Field(5);
+
+        Tick(2);
+
+        var frame = Runtime.Rendering.Frame;
+        Assert.Same(mapCamera, frame.GetPass(0).Camera);
+        Assert.Same(screen, frame.GetPass(1).Camera);
+        Assert.Equal(new Rect(0, 0, 128, 64), frame.GetPass(0).View.Viewport);
+        Assert.Equal(2, texture.FramesRendered);
+    }
 }

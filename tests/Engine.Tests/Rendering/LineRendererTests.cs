@@ -23,6 +23,23 @@ public class LineRendererTests : EngineTestBase
     }
 
     [Fact]
+    public void SetPositions_KeepsTheCount_SoASweepShowsAPrefix()
+    {
+        var line = Create("Line").AddComponent<LineRenderer>();
+        var sweep = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0), new Vector3(3, 0, 0) };
+
+        line.PositionCount = 3;
+        line.SetPositions(sweep);
+        Assert.Equal(3, line.PositionCount);
+        Assert.Equal(new Vector3(2, 0, 0), line.GetPosition(2));
+
+        line.PositionCount = 5;
+        line.SetPositions(sweep);
+        Assert.Equal(new Vector3(3, 0, 0), line.GetPosition(3));
+        Assert.Equal(Vector3.Zero, line.GetPosition(4));
+    }
+
+    [Fact]
     public void GetWorldPosition_LocalSpace_FollowsTheTransform()
     {
         var obj = Create("Line");

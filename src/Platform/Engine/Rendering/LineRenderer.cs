@@ -85,12 +85,14 @@ public sealed class LineRenderer : Behaviour, IColorTarget
         return n;
     }
 
-    /// <summary>Replaces the points with the array's, setting <see cref="PositionCount"/> to its length.</summary>
+    /// <summary>
+    /// Sets the first <see cref="PositionCount"/> points from the array; the count does not change, so a sweep can show
+    /// a growing prefix of one array. Extra entries are ignored; a shorter array leaves the remaining points as they are.
+    /// </summary>
     public void SetPositions(Vector3[] positions)
     {
         ArgumentNullException.ThrowIfNull(positions);
-        PositionCount = positions.Length;
-        Array.Copy(positions, _points, positions.Length);
+        Array.Copy(positions, _points, Math.Min(positions.Length, _count));
     }
 
     /// <summary>The colour actually drawn: line colour × material colour.</summary>

@@ -35,8 +35,17 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
             throw new InvalidOperationException("A window is already open in this process.");
         OpenWindow(_options);
         s_open = true;
-        _meshShader = LoadShader(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment);
-        _shadowShader = LoadShader(RaylibShaders.ShadowVertex, RaylibShaders.ShadowFragment);
+        try
+        {
+            _meshShader = LoadShader(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment);
+            _shadowShader = LoadShader(RaylibShaders.ShadowVertex, RaylibShaders.ShadowFragment);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            s_open = false;
+            throw;
+        }
         _uniforms = new MeshUniforms(_meshShader);
         _meshMaterial = Raylib.LoadMaterialDefault();
         _meshMaterial.Shader = _meshShader;
