@@ -1,0 +1,55 @@
+/// <summary>Scene 0, built in code: the level's cameras, drawing, blast, pools, managers, finale and interface.</summary>
+public static partial class GameScene
+{
+    /// <summary>Index of the game scene.</summary>
+    public const int Index = 0;
+
+    /// <summary>Where the gameplay camera starts; the level is placed ahead of it.</summary>
+    public static readonly Vector3 CameraStart = new(0f, 15f, 20f);
+
+    /// <summary>Downward pitch of the gameplay camera while the level runs, in degrees.</summary>
+    public const float CameraPitch = 20f;
+
+    /// <summary>Forward speed of the camera, in units per second.</summary>
+    public const float CameraSpeed = 7f;
+
+    /// <summary>How far ahead of the camera the finale stage rides.</summary>
+    public const float FinaleDistance = 45f;
+
+    /// <summary>Registers the level loader and scene 0 on <paramref name="runtime"/>.</summary>
+    public static void Register(EngineRuntime runtime)
+    {
+        LevelLoader.Register(runtime);
+        runtime.Scenes.Register(Index, Build);
+    }
+
+    /// <summary>Builds the whole scene on <paramref name="runtime"/>.</summary>
+    public static void Build(EngineRuntime runtime)
+    {
+        GameLayers.Define(runtime);
+        var scene = new SceneRefs(runtime);
+        BuildCameras(scene);
+        BuildDrawing(scene);
+        BuildPointer(scene);
+        BuildSound(scene);
+        BuildInterface(scene);
+        BuildPools(scene);
+        BuildFinale(scene);
+        BuildManagers(scene);
+    }
+
+    /// <summary>What the builders hand each other while the scene is put together.</summary>
+    private sealed class SceneRefs(EngineRuntime runtime)
+    {
+        public EngineRuntime Runtime { get; } = runtime;
+        public Parts.MaterialCache Materials { get; } = new();
+        public Camera MainCamera { get; set; } = null!;
+        public Camera DrawCamera { get; set; } = null!;
+        public SceneObject Ground { get; set; } = null!;
+        public DrawLine DrawLine { get; set; } = null!;
+        public GameManager Game { get; set; } = null!;
+        public Ui Ui { get; set; } = null!;
+        public SceneObject PoolRoot { get; set; } = null!;
+        public SceneObject CoinRoot { get; set; } = null!;
+    }
+}

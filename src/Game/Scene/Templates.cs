@@ -1,0 +1,111 @@
+/// <summary>The scene's templates: lines, coins, markers, bolts and effects.</summary>
+public static class Templates
+{
+    /// <summary>Colour of the drawn line and its copy.</summary>
+    public static readonly Color Spark = Palette.Hex("#7DF9FF");
+
+    /// <summary>The line drawn on the drawing plane (seen by the drawing camera only).</summary>
+    public static Prefab DrawnLine(EngineRuntime runtime) => new("Line", obj =>
+    {
+        obj.Layer = GameLayers.Drawing;
+        LineRenderer line = obj.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.UseWorldSpace = false;
+        line.Width = 0.07f;
+        line.Material = new Material(Color.White) { Unlit = true };
+        line.Color = Color.White;
+    });
+
+    /// <summary>The copy floating in the level: a line renderer and a 2D edge collider.</summary>
+    public static Prefab CopyLine(EngineRuntime runtime) => new("CopyLine", obj =>
+    {
+        LineRenderer line = obj.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.UseWorldSpace = false;
+        line.Width = 0.45f;
+        line.Style = LineStyle.Lightning;
+        line.Material = new Material(Spark) { Unlit = true };
+        line.Color = Spark;
+        obj.AddComponent<EdgeCollider2D>();
+    });
+
+    /// <summary>A coin that flies to the counter.</summary>
+    public static Prefab Coin() => new("Coin", obj =>
+    {
+        var face = new SceneObject("Face", obj.Runtime);
+        face.Transform.SetParent(obj.Transform, false);
+        face.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        face.Transform.LocalScale = new Vector3(0.9f, 0.06f, 0.9f);
+        MeshRenderer r = face.AddComponent<MeshRenderer>();
+        r.Mesh = PrimitiveMesh.Cylinder;
+        r.Material = new Material(Palette.Hex("#FFC83D"));
+        r.CastShadow = false;
+    });
+
+    /// <summary>The floating "+1" of the finale (a world-space canvas that faces the camera and rises).</summary>
+    public static Prefab PlusOne() => new("PlusOne", obj =>
+    {
+        Canvas canvas = obj.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 120);
+        CanvasLookAt look = obj.AddComponent<CanvasLookAt>();
+        look.canvas = canvas;
+        Text text = UiKit.Label(obj.Transform, "Text", "+1", 110, Palette.Hex("#FFE66D"));
+        text.RectTransform.Stretch();
+        obj.AddComponent<CloseYourSelf>();
+    });
+
+    /// <summary>A finale bolt: a trigger that flies at the building trailing a lightning line.</summary>
+    public static Prefab Bolt() => new("Bolt", obj =>
+    {
+        obj.Layer = GameLayers.Final;
+        SphereCollider trigger = obj.AddComponent<SphereCollider>();
+        trigger.Radius = 0.6f;
+        trigger.IsTrigger = true;
+        obj.AddComponent<Rigidbody>().IsKinematic = true;
+        obj.AddComponent<BlastableLight>();
+        var tail = new SceneObject("Tail", obj.Runtime) { Layer = GameLayers.Final };
+        tail.Transform.SetParent(obj.Transform, false);
+        LineRenderer line = tail.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.Style = LineStyle.Lightning;
+        line.Width = 0.5f;
+        line.Color = Spark;
+        line.Material = new Material(Spark) { Unlit = true };
+        line.PositionCount = 4;
+        for (int i = 0; i < 4; i++)
+        {
+            line.SetPosition(i, new Vector3(0, 0, -3f * i));
+        }
+        Parts.Visual(obj.Transform, "Glow", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.9f),
+            new Material(Color.White) { Unlit = true }, GameLayers.Final);
+    });
+
+    /// <summary>The explosion of a gas tank or barrel; removes itself once played.</summary>
+    public static Prefab Explosion() => new("Explosion", obj =>
+    {
+        obj.Transform.LocalScale = new Vector3(2.2f);
+        obj.AddComponent<ParticleEffect>().Kind = ParticleKind.Explosion;
+        obj.AddComponent<SelfDestruct>().seconds = 2.5f;
+    });
+
+    /// <summary>The lightning glow of one blast line, moved and restarted at every blast step.</summary>
+    public static Prefab LightBlast() => new("LightBlast", obj =>
+    {
+        // The effect rides under the copy, which is scaled 7.5; the glow is sized by its own step scale only.
+        var glow = new SceneObject("Glow", obj.Runtime);
+        glow.Transform.SetParent(obj.Transform, false);
+        glow.Transform.LocalScale = new Vector3(1f / DrawClone.CopyScale);
+        glow.AddComponent<ParticleEffect>().Kind = ParticleKind.Lightning;
+    });
+
+    /// <summary>A milestone feedback text ("Good!", "Great!", "Amazing!").</summary>
+    public static Prefab Feedback(string words, Color color) => new("Feedback", obj =>
+    {
+        RectTransform rect = obj.AddComponent<RectTransform>();
+        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(520, 120));
+        Text text = UiKit.Label(obj.Transform, "Text", words, 76, color);
+        text.RectTransform.Stretch();
+    });
+}

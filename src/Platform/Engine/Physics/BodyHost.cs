@@ -1,0 +1,82 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+/// <summary>
+/// One Jitter2 body and the colliders whose shapes it carries: the body of a <see cref="Rigidbody"/>, or a
+/// static body holding a single collider that has none.
+/// </summary>
+internal sealed class BodyHost
+{
+    public BodyHost(PhysicsSystem system, RigidBody body, Transform transform, Rigidbody? owner)
+    {
+        System = system;
+        Body = body;
+        Transform = transform;
+        Owner = owner;
+        body.Tag = this;
+    }
+
+    public PhysicsSystem System { get; }
+
+    public RigidBody Body { get; }
+
+    /// <summary>The transform whose pose the body mirrors.</summary>
+    public Transform Transform { get; }
+
+    /// <summary>The rigid body component, or null for a static collider's body.</summary>
+    public Rigidbody? Owner { get; }
+
+    /// <summary>Colliders whose shapes are on <see cref="Body"/>, in the order they joined.</summary>
+    public List<Collider> Colliders { get; } = new(1);
+
+    /// <summary>How many of <see cref="Colliders"/> are triggers; read by the broad-phase filter.</summary>
+    public int TriggerCount { get; set; }
+
+    /// <summary>Slot in the system's host list, for removal without a search.</summary>
+    public int Index { get; set; }
+
+    /// <summary>Transform pose last exchanged with the body; a difference means the game moved the transform.</summary>
+    public Vector3 SyncedPosition { get; set; }
+
+    /// <summary>See <see cref="SyncedPosition"/>.</summary>
+    public Quaternion SyncedRotation { get; set; }
+
+    /// <summary>A kinematic body was given a velocity to follow its transform and must be stopped once it arrives.</summary>
+    public bool KinematicMoving { get; set; }
+
+    public bool IsDynamic => Owner is { IsKinematic: false };
+
+    public bool IsKinematic => Owner is { IsKinematic: true };
+
+    /// <summary>The collider owning <paramref name="shape"/>, or null.</summary>
+    public Collider? Find(RigidBodyShape shape)
+    {
+        List<Collider> colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (ReferenceEquals(colliders[i].Shape, shape))
+                return colliders[i];
+        }
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="shape"/> belongs to a trigger collider of this body.</summary>
+    public bool IsTriggerShape(RigidBodyShape shape)
+    {
+        if (TriggerCount == 0)
+            return false;
+        Collider? collider = Find(shape);
+        return collider is { IsTrigger: true };
+    }
+
+    /// <summary>Sets the body's mass from its owner, with inertia from the attached shapes.</summary>
+    public void ApplyMass()
+    {
+        if (Owner is null)
+            return;
+        Body.SetMassInertia(Owner.Mass);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Jitter2;
+
+namespace Engine;
+
+/// <summary>
+/// The physics world of one runtime, on Jitter2. Every fixed step it moves static colliders and kinematic bodies
+/// to their transforms, steps the simulation, writes the poses of awake dynamic bodies back into their
+/// transforms, then reports trigger entries. Queries (<see cref="OverlapSphere(Vector3, float, LayerMask)"/>,
+/// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, LayerMask)"/>) see colliders as of the last step,
+/// or as of their registration when they joined since.
+/// </summary>
+public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
+{
+    private readonly World _world;
+    private readonly List<BodyHost> _hosts = new();
+    private readonly TriggerFilter _triggerFilter;
+
+    /// <summary>Creates the physics world of <paramref name="runtime"/>; the runtime creates it on first use.</summary>
+    public PhysicsSystem(EngineRuntime runtime)
+    {
+        Runtime = runtime;
+        _world = new World
+        {
+            // Groups of touching bodies are solved in a repeatable order, so a seeded run replays exactly
+            // even when the step uses several threads.
+            SolveMode = SolveMode.Deterministic,
+        };
+        _triggerFilter = new TriggerFilter();
+        _rayFilter = AcceptForRay;
+        _rayPostFilter = AcceptRayHit;
+    }
+
+    /// <summary>The runtime this world belongs to.</summary>
+    public EngineRuntime Runtime { get; }
+
+    /// <inheritdoc />
+    public int Order => 0;
+
+    /// <summary>Acceleration of gravity; default (0, −9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Whether a step may spread its work over Jitter2's worker threads; default true.</summary>
+    public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>Number of bodies in the world (static colliders and rigid bodies).</summary>
+    public int BodyCount => _hosts.Count;
+
+    /// <summary>Number of those bodies that are awake.</summary>
+    public int AwakeBodyCount => _world.RigidBodies.ActiveCount;
+
+    /// <summary>Whether the world has been released.</summary>
+    public bool IsDisposed => _world.IsDisposed;
+
+    internal World World => _world;
+
+    /// <inheritdoc />
+    public void FixedStep(float dt)
+    {
+        if (IsDisposed || !(dt > 0f))
+            return;
+        PushTransforms(dt);
+        // Triggers never collide; the filter costs a check per touching pair, so it is off while no trigger exists.
+        _world.BroadPhaseFilter = _triggers.Count > 0 ? _triggerFilter : null;
+        _world.Step(dt, MultiThreaded);
+        PullTransforms();
+        DetectTriggers();
+        DispatchTriggers();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (IsDisposed)
+            return;
+        foreach (BodyHost host in _hosts)
+        {
+            if (host.Owner is not null)
+                host.Owner.Host = null;
+            foreach (Collider collider in host.Colliders)
+            {
+                collider.Host = null;
+                collider.Shape = null;
+            }
+        }
+        _hosts.Clear();
+        _triggers.Clear();
+        _world.Dispose();
+    }
+}

@@ -1,0 +1,133 @@
+[Collection("GameStatics")]
+public sealed class LevelFlowTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(9, 9)]
+    public void OpenCurrentOrRandom_StoredLevelUpToCount_LoadsThatLevel(int stored, int expected)
+    {
+        using var game = new GameFixture(stored);
+        var spawned = new List<int>();
+        LevelManager.OnLevelSpawned += spawned.Add;
+        game.LoadGame();
+
+        Assert.Equal(new[] { expected }, spawned);
+        Assert.Equal(expected, SceneObject.FindObjectOfType<LevelManager>()!.currentLevel);
+        Assert.NotNull(SceneObject.FindObjectOfType<LevelSettings>());
+    }
+
+    [Fact]
+    public void OpenCurrentOrRandom_StoredLevelTen_LoadsRandomLevelAndShowsEleven()
+    {
+        using var game = new GameFixture(10);
+        var spawned = new List<int>();
+        LevelManager.OnLevelSpawned += spawned.Add;
+        int before = LevelManager.openIndex;
+        game.LoadGame();
+
+        int level = Assert.Single(spawned);
+        Assert.InRange(level, 5, 9);
+        Assert.Equal("Level\n11", SceneObject.FindObjectOfType<LevelManager>()!.levelText!.Value);
+        Assert.Equal(before + 1, LevelManager.openIndex);
+    }
+
+    [Fact]
+    public void ChooseLevel_EveryMillisecondSeed_StaysInRandomRange()
+    {
+        var seen = new HashSet<int>();
+        for (int ms = 0; ms < 1000; ms++)
+        {
+            seen.Add(LevelManager.ChooseLevel(10, 9, 5, 10, ms));
+        }
+        Assert.Equal(new[] { 5, 6, 7, 8, 9 }, seen.Order());
+    }
+
+    [Fact]
+    public void OpenCurrentOrRandom_TestMode_CreatesNothingAndRaisesNothing()
+    {
+        using var game = new GameFixture(3);
+        LevelLoader.Register(game.Runtime);
+        var spawned = new List<int>();
+        LevelManager.OnLevelSpawned += spawned.Add;
+        var obj = new SceneObject("LevelManager", game.Runtime);
+        obj.SetActive(false);
+        obj.AddComponent<LevelManager>().testMode = true;
+        obj.SetActive(true);
+        game.Step(2);
+
+        Assert.Empty(spawned);
+        Assert.Null(SceneObject.FindObjectOfType<LevelSettings>());
+        Assert.Equal(3, obj.GetComponent<LevelManager>()!.currentLevel);
+    }
+
+    [Fact]
+    public void OpenCurrentOrRandom_MissingResource_LogsErrorAndRaisesNothing()
+    {
+        using var game = new GameFixture(42);
+        LevelLoader.Register(game.Runtime);
+        var spawned = new List<int>();
+        LevelManager.OnLevelSpawned += spawned.Add;
+        var obj = new SceneObject("LevelManager", game.Runtime);
+        obj.SetActive(false);
+        obj.AddComponent<LevelManager>().levelCount = 100;
+        obj.SetActive(true);
+        game.Step(2);
+
+        Assert.Empty(spawned);
+        Assert.Contains(game.Logged, l => l.Severity == LogSeverity.Error && l.Message.Contains("Level42"));
+    }
+
+    [Fact]
+    public void Opening_SecondTap_StartsTheGameOnce()
+    {
+        using var game = new GameFixture(0).LoadGame();
+        int starts = 0;
+        GameManager.OnGameStart += () => starts++;
+        GameManager manager = GameManager.instance!;
+        int props = manager.propCount;
+        Assert.True(props > 0);
+
+        game.Tap(new Vector2(270, 700));
+        game.Tap(new Vector2(270, 700));
+
+        Assert.Equal(1, starts);
+        Assert.Equal(props, manager.startCount);
+        Assert.All(manager.tutorialParts, part => Assert.False(part.ActiveSelf));
+    }
+
+    [Fact]
+    public void OpenFinalPanel_StoresCoinsAndNextLevelAfterRaisingLevelEnd()
+    {
+        using var game = new GameFixture(4).LoadGame();
+        GameManager manager = GameManager.instance!;
+        manager.levelCoin = 17;
+        manager.coin = 40;
+        int storedWhenRaised = -1;
+        LevelManager.OnLevelEnd += level =>
+        {
+            Assert.Equal(4, level);
+            storedWhenRaised = game.Prefs.GetInt("Level", 0);
+            Assert.Equal(17, game.Prefs.GetInt("level_coin4", 0));
+        };
+
+        manager.OpenFinalPanel();
+
+        Assert.Equal(4, storedWhenRaised);
+        Assert.Equal(5, game.Prefs.GetInt("Level", 0));
+        Assert.Equal(40, game.Prefs.GetInt("Coin", 0));
+        Assert.True(manager.finalPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void LoadSceneForButton_ReloadsWithFreshSingletonsAndNoStaleSubscribers()
+    {
+        using var game = new GameFixture(0).LoadGame();
+        GameManager first = GameManager.instance!;
+        first.LoadSceneForButton();
+        game.Step(3);
+
+        Assert.NotNull(GameManager.instance);
+        Assert.NotSame(first, GameManager.instance);
+        Assert.True(first.SceneObject.IsDestroyed);
+    }
+}
