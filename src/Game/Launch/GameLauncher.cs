@@ -48,6 +48,8 @@ internal static class GameLauncher
             StartFramework(runtime);
             RegisterScenes(runtime, options);
             runtime.Scenes.LoadScene(0);
+            if (options.Autoplay is int levels)
+                AutoplayBot.Attach(runtime, levels, output);
             runtime.Run(backend, options.Frames);
             if (options.Screenshot is not null && window is { ScreenshotWritten: false })
             {
@@ -76,6 +78,6 @@ internal static class GameLauncher
             runtime.Scenes.Register(0, DemoScene.Build);
             return;
         }
-        runtime.Scenes.Register(0, _ => { });
+        GameScene.Register(runtime);
     }
 }
