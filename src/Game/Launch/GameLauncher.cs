@@ -62,10 +62,13 @@ internal static class GameLauncher
 
     private static void StartFramework(EngineRuntime runtime)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         void LogStartTime()
         {
             Core.InitializationSucceeded -= LogStartTime;
-            runtime.Console.Log($"Core ready {Meridel.Diagnostics.Performance.SinceProcessStart.TotalMilliseconds:F0} ms after process start.");
+            var own = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            var sinceProcess = Meridel.Diagnostics.Performance.SinceProcessStart.TotalMilliseconds;
+            runtime.Console.Log($"Core ready in {own:F1} ms, {sinceProcess:F0} ms after process start.");
         }
         Core.InitializationSucceeded += LogStartTime;
         Core.AutoStart(runtime);
