@@ -50,6 +50,7 @@ public static partial class JsonParser
         private int depth;
         private string? pendingKey;
         private object? root;
+        private int valueStart;
 
         public object? ReadDocument()
         {
@@ -72,6 +73,7 @@ public static partial class JsonParser
                 switch (expect)
                 {
                     case Expect.Value:
+                        valueStart = position;
                         switch (c)
                         {
                             case '{':
@@ -237,7 +239,7 @@ public static partial class JsonParser
 
             if (!frame.Tree.AddParsedChild(key, child))
             {
-                Log.WarningFormat("Duplicate key '{0}' in a JSON object at position {1}; the last value is used.", key, position);
+                Log.WarningFormat("Duplicate key '{0}' in a JSON object at position {1}; the last value is used.", key, valueStart);
             }
         }
     }

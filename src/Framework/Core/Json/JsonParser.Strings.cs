@@ -62,6 +62,12 @@ public static partial class JsonParser
                 var i = backslash;
                 while (true)
                 {
+                    if (i >= text.Length)
+                    {
+                        position = text.Length;
+                        throw Error("The input ends inside a string.");
+                    }
+
                     var c = text[i];
                     if (c == '"')
                     {
