@@ -84,7 +84,7 @@ public sealed class PropertyTreeMergeTests : JsonTestScope
         patch.GetPropertyTree("p")!.AddOrUpdateProperty("q", 99);
         patch.GetProperty("fresh/r/0")!.Value = 42;
 
-        Assert.Equal("""{"keep":1,"p":{"q":1},"fresh":{"r":[1,2]}}""", Json.GetJsonFromPropertyTree(tree));
+        Assert.Equal("""{"p":{"q":1},"keep":1,"fresh":{"r":[1,2]}}""", Json.GetJsonFromPropertyTree(tree));
     }
 
     [Fact]

@@ -269,9 +269,11 @@ public static partial class Json
         builder.Append(sequential ? '[' : '{');
         var first = true;
         var index = 0;
-        foreach (var (key, child) in tree.Children)
+        for (var i = 0; i < tree.Count; i++)
         {
-            if (child is not (PropertyTree or SmartProperty<object>))
+            var child = tree.SlotAt(i);
+            var isTree = child is PropertyTree;
+            if (!isTree && !PropertyTree.IsPropertySlot(child))
             {
                 continue;
             }
@@ -282,6 +284,7 @@ public static partial class Json
                 builder.Append(',');
             }
 
+            var key = tree.KeyAt(i);
             if (sequential)
             {
                 args.PushIndex(index++);
@@ -293,9 +296,9 @@ public static partial class Json
                 args.PushKey(key);
             }
 
-            var written = child is PropertyTree subtree
-                ? WriteTree(args, subtree)
-                : WriteValue(args, ((SmartProperty<object>)child).Value, JsonValueContext.Root);
+            var written = isTree
+                ? WriteTree(args, (PropertyTree)child!)
+                : WriteValue(args, PropertyTree.ValueOfSlot(child), JsonValueContext.Root);
             args.PopPath();
             if (written)
             {

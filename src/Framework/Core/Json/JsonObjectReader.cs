@@ -55,13 +55,10 @@ internal sealed partial class JsonObjectReader
     }
 
     // A child of a tree is a subtree or a property; a property may itself hold a tree when one was added as a value.
-    private bool TryReadChild(object child, Type target, out object? result) => child switch
-    {
-        PropertyTree tree => TryReadTree(tree, target, out result),
-        SmartProperty<object> { Value: PropertyTree tree } => TryReadTree(tree, target, out result),
-        SmartProperty<object> property => TryReadScalar(property.Value, target, out result),
-        _ => Fail(child, target, out result),
-    };
+    private bool TryReadChild(object? child, Type target, out object? result) =>
+        PropertyTree.ValueOfSlot(child) is PropertyTree tree
+            ? TryReadTree(tree, target, out result)
+            : TryReadScalar(PropertyTree.ValueOfSlot(child), target, out result);
 
     private bool TryReadTree(PropertyTree tree, Type target, out object? result)
     {
@@ -100,7 +97,7 @@ internal sealed partial class JsonObjectReader
     private bool TryReadObject(PropertyTree tree, Type target, out object? result)
     {
         var concrete = target;
-        if (tree.TryGetChild(Json.InstanceTypeKey, out var typeMember) && typeMember is SmartProperty<object> { Value: string typeName })
+        if (tree.TryGetChild(Json.InstanceTypeKey, out var typeMember) && PropertyTree.ValueOfSlot(typeMember) is string typeName)
         {
             concrete = ResolveInstanceType(typeName, target);
         }
@@ -147,7 +144,7 @@ internal sealed partial class JsonObjectReader
             }
 
             path.Add((field.Name, 0));
-            if (TryReadChild(child!, field.Field.FieldType, out var value))
+            if (TryReadChild(child, field.Field.FieldType, out var value))
             {
                 field.SetValue(instance, value);
             }
@@ -192,9 +189,10 @@ internal sealed partial class JsonObjectReader
     {
         var items = new List<object?>(tree.Count);
         var index = 0;
-        foreach (var (_, child) in tree.Children)
+        for (var i = 0; i < tree.Count; i++)
         {
-            if (child is not (PropertyTree or SmartProperty<object>))
+            var child = tree.SlotAt(i);
+            if (child is not PropertyTree && !PropertyTree.IsPropertySlot(child))
             {
                 continue;
             }
@@ -259,9 +257,11 @@ internal sealed partial class JsonObjectReader
 
         var dictionary = Activator.CreateInstance(concrete)!;
         var concreteShape = JsonTypeShape.Of(concrete);
-        foreach (var (key, child) in tree.Children)
+        for (var i = 0; i < tree.Count; i++)
         {
-            if (child is not (PropertyTree or SmartProperty<object>))
+            var key = tree.KeyAt(i);
+            var child = tree.SlotAt(i);
+            if (child is not PropertyTree && !PropertyTree.IsPropertySlot(child))
             {
                 continue;
             }
