@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Meridel.Serialization.Json;
 
@@ -173,10 +174,21 @@ public static partial class JsonParser
             return root;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void SkipWhitespace()
         {
             var s = text;
             var i = position;
+            if (i < s.Length && s[i] > ' ')
+            {
+                return;
+            }
+
+            SkipWhitespaceRun(s, i);
+        }
+
+        private void SkipWhitespaceRun(string s, int i)
+        {
             while (i < s.Length && s[i] is ' ' or '\n' or '\r' or '\t')
             {
                 i++;

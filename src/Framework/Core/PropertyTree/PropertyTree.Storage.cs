@@ -4,7 +4,7 @@ public sealed partial class PropertyTree
 {
     // Small trees (most configuration objects and response elements) are searched in order; larger ones get a
     // hash index when first searched, so that no tree becomes slow to fill or search however many members it has.
-    private const int IndexThreshold = 8;
+    private const int IndexThreshold = 32;
 
     private Entry[] entries = [];
     private int count;
