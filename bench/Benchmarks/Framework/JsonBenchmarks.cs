@@ -31,15 +31,28 @@ public class JsonSerializeBenchmarks
     public string Json_SerializeToString() => Json.SerializeToString(body);
 }
 
-/// <summary>Reading a 20 KB response into a property tree, against the platform's document parser.</summary>
+/// <summary>
+/// Reading a 20 KB response into a property tree, against the platform's document parser; with the slashes of its
+/// URLs escaped, as some servers write them, and without.
+/// </summary>
 [MemoryDiagnoser]
 public class JsonParseBenchmarks
 {
-    private readonly string response = JsonBenchmarkResponse.Build();
+    private string response = string.Empty;
+
+    /// <summary>Whether the URLs of the response are written with "\/".</summary>
+    [Params(true, false)]
+    public bool EscapedSlashes { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
+        response = JsonBenchmarkResponse.Build();
+        if (!EscapedSlashes)
+        {
+            response = response.Replace("\\/", "/", StringComparison.Ordinal);
+        }
+
         if (response.Length is < 19 * 1024 or > 21 * 1024)
         {
             throw new InvalidOperationException($"The response is {response.Length} characters long.");
