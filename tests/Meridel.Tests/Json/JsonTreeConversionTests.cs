@@ -24,6 +24,21 @@ public sealed class JsonTreeConversionTests : JsonTestScope
     }
 
     [Fact]
+    public void GetPropertyTreeFromJson_ObjectWithManyAndRepeatedMembers_KeepsTheLastOfEachWhereItStood()
+    {
+        var members = Enumerable.Range(0, 5000).Select(i => $"\"k{i % 2500}\":{i}");
+
+        var tree = Json.GetPropertyTreeFromJson("{" + string.Join(',', members) + "}")!;
+
+        Assert.Equal(2500, tree.Count);
+        Assert.Equal(Enumerable.Range(0, 2500).Select(i => $"k{i}"), tree.Keys);
+        Assert.Equal("4999", PropertyTree.GetValueText(tree.GetProperty("k2499")!.Value));
+        Assert.Equal("2500", PropertyTree.GetValueText(tree.GetProperty("k0")!.Value));
+        Assert.Equal(2500, Warnings.Count);
+        Assert.Same(tree.GetProperty("k7"), tree.GetProperty("k7"));
+    }
+
+    [Fact]
     public void GetJsonFromPropertyTree_ValuesAddedByCode_AreWrittenByTheSerializerRules()
     {
         var tree = new PropertyTree();

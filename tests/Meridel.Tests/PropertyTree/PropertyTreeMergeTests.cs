@@ -101,6 +101,23 @@ public sealed class PropertyTreeMergeTests : JsonTestScope
     }
 
     [Fact]
+    public void Update_ParsedPropertiesNobodyAskedFor_TakeTheNewValuesAndAnswerOneStablePropertyAfterwards()
+    {
+        var tree = Tree("""{"a":1,"sub":{"b":"x","c":[1,2]}}""");
+
+        tree.Update(Tree("""{"a":2,"sub":{"b":"y","c":[3]}}"""));
+        var b = tree.GetProperty("sub/b")!;
+        var recorder = new TreeEventRecorder();
+        recorder.Watch("b", b);
+        tree.Update(Tree("""{"sub":{"b":"z"}}"""));
+
+        Assert.Same(b, tree.GetProperty("sub/b"));
+        Assert.Equal("z", b.Value);
+        Assert.Equal(["b=z", "b<-y"], recorder.Events);
+        Assert.Equal("""{"a":2,"sub":{"b":"z","c":[3,2]}}""", Json.GetJsonFromPropertyTree(tree));
+    }
+
+    [Fact]
     public void Update_TreeIntoItself_ChangesNothingAndRaisesObjectChangedOnce()
     {
         var tree = Tree("""{"a":1,"sub":{"b":2}}""");
