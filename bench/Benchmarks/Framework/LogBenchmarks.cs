@@ -16,6 +16,9 @@ public class LogRejectedBySeverityBenchmarks
     public void Setup() => LogBenchmarkConfig.Install(new LogBenchmarkConfig { TypeFilter = mask });
 
     [Benchmark(Baseline = true)]
+    public void EmptyNonInlinedCall() => Empty("level_start");
+
+    [Benchmark]
     public void PlainIfOnStaticMask()
     {
         if ((Severity.Info & mask) != 0)
@@ -38,6 +41,9 @@ public class LogRejectedBySeverityBenchmarks
 
     [Benchmark]
     public void Info_StaticBuilder_Rejected() => Log.Info(static () => "built");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Empty(string message) => _ = message;
 }
 
 /// <summary>A warning whose entry admits warnings but whose category rule rejects it: categories come from the stack.</summary>

@@ -38,6 +38,53 @@ public sealed class ExceptionsTests : IDisposable
     }
 
     [Fact]
+    public void Initialize_NoSwitchInConfiguration_CreatesTrueAndRaises()
+    {
+        var diagnostics = new PropertyTree();
+        Exceptions.ApplySwitch("false");
+
+        Exceptions.Initialize(diagnostics);
+
+        Assert.Equal("true", diagnostics.GetProperty("throwExceptions")!.Value);
+        Assert.True(Exceptions.throwExceptions);
+    }
+
+    [Fact]
+    public void Initialize_SwitchChangedLater_TakesEffectAtOnceUntilDeinitialized()
+    {
+        var diagnostics = new PropertyTree();
+        diagnostics.AddProperty("throwExceptions", "False");
+        Exceptions.Initialize(diagnostics);
+        Assert.False(Exceptions.throwExceptions);
+        var property = diagnostics.GetProperty("throwExceptions")!;
+
+        property.Value = "TRUE";
+        Assert.True(Exceptions.throwExceptions);
+        property.Value = true;
+        Assert.True(Exceptions.throwExceptions);
+        property.Value = "no";
+        Assert.False(Exceptions.throwExceptions);
+
+        Exceptions.Deinitialize();
+        property.Value = "true";
+        Assert.False(Exceptions.throwExceptions);
+    }
+
+    [Fact]
+    public void Initialize_SecondTree_FirstTreeNoLongerFollowed()
+    {
+        var first = new PropertyTree();
+        var second = new PropertyTree();
+        Exceptions.Initialize(first);
+        Exceptions.Initialize(second);
+
+        first.GetProperty("throwExceptions")!.Value = "false";
+        Assert.True(Exceptions.throwExceptions);
+        second.GetProperty("throwExceptions")!.Value = "false";
+        Assert.False(Exceptions.throwExceptions);
+    }
+
+    [Fact]
     public void Throw_Default_RaisesTheSameExceptionAndNothingElse()
     {
         Assert.True(Exceptions.throwExceptions);

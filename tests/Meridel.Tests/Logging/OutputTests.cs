@@ -39,6 +39,36 @@ public sealed class OutputTests
     }
 
     [Fact]
+    public void BuiltIn_DefaultLogger_WritesToTheCurrentRuntimesConsoleWithTheSceneObjectAsContext()
+    {
+        using var runtime = EngineRuntime.CreateHeadless();
+        runtime.MakeCurrent();
+        var (console, text, seen) = RecordingConsole();
+        runtime.Console = console;
+        var previous = Log.Replace(null);
+        try
+        {
+            var level = new SceneObject("Level3", runtime);
+            Log.Warning(level, "Orvex :: interstitial not ready");
+            Log.ErrorFormat(level.Transform, "[CP] {0}", 404);
+            Log.Info("level_start");
+        }
+        finally
+        {
+            Log.Replace(previous);
+        }
+
+        Assert.Equal(
+            [
+                (LogSeverity.Warning, "Orvex :: interstitial not ready", (object?)runtime.Objects[0]),
+                (LogSeverity.Error, "[CP] 404", runtime.Objects[0].Transform),
+                (LogSeverity.Log, "level_start", null),
+            ],
+            seen);
+        Assert.Equal("Orvex :: interstitial not ready\n[CP] 404\nlevel_start\n", text.ToString());
+    }
+
+    [Fact]
     public void ConsoleOutput_SingleSeverities_OneLineEachOnStandardOutput()
     {
         var previous = Console.Out;

@@ -44,7 +44,7 @@ public static partial class Exceptions
     /// <summary>Applies a configuration value: raising is on exactly when its text, lower-cased, is "true".</summary>
     internal static void ApplySwitch(object? value)
     {
-        var text = value?.ToString();
+        var text = value is null ? null : PropertyTree.GetValueText(value);
         throwExceptions = text is not null && text.ToLowerInvariant() == "true";
     }
 

@@ -162,8 +162,8 @@ public sealed partial class EngineRuntime : IDisposable
     internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(IsDisposed, this);
 
     private static void DefaultExceptionHandler(Exception exception, object? context) =>
-        Console.Error.WriteLine(context is null ? $"Exception: {exception}" : $"Exception in {context}: {exception}");
+        System.Console.Error.WriteLine(context is null ? $"Exception: {exception}" : $"Exception in {context}: {exception}");
 
     private static void DefaultWarningHandler(string message, object? context) =>
-        Console.Error.WriteLine(context is null ? $"Warning: {message}" : $"Warning ({context}): {message}");
+        System.Console.Error.WriteLine(context is null ? $"Warning: {message}" : $"Warning ({context}): {message}");
 }

@@ -69,5 +69,5 @@ public sealed class EngineOutput : ILoggerOutput
         }
     }
 
-    private static EngineConsole CurrentConsole() => Fallback;
+    private static EngineConsole CurrentConsole() => EngineRuntime.Current?.Console ?? Fallback;
 }
