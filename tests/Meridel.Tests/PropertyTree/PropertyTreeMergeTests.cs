@@ -84,7 +84,7 @@ public sealed class PropertyTreeMergeTests : JsonTestScope
         patch.GetPropertyTree("p")!.AddOrUpdateProperty("q", 99);
         patch.GetProperty("fresh/r/0")!.Value = 42;
 
-        Assert.Equal("""{"keep":1,"p":{"q":1},"fresh":{"r":[1,2]}}""", Json.GetJsonFromPropertyTree(tree));
+        Assert.Equal("""{"p":{"q":1},"keep":1,"fresh":{"r":[1,2]}}""", Json.GetJsonFromPropertyTree(tree));
     }
 
     [Fact]
@@ -98,6 +98,23 @@ public sealed class PropertyTreeMergeTests : JsonTestScope
 
         Assert.Equal("""{"logger":{"level":"info","outputs":{"console":true,"file":"log.txt"}},"extra":5}""", Json.GetJsonFromPropertyTree(tree));
         Assert.Empty(recorder.Events);
+    }
+
+    [Fact]
+    public void Update_ParsedPropertiesNobodyAskedFor_TakeTheNewValuesAndAnswerOneStablePropertyAfterwards()
+    {
+        var tree = Tree("""{"a":1,"sub":{"b":"x","c":[1,2]}}""");
+
+        tree.Update(Tree("""{"a":2,"sub":{"b":"y","c":[3]}}"""));
+        var b = tree.GetProperty("sub/b")!;
+        var recorder = new TreeEventRecorder();
+        recorder.Watch("b", b);
+        tree.Update(Tree("""{"sub":{"b":"z"}}"""));
+
+        Assert.Same(b, tree.GetProperty("sub/b"));
+        Assert.Equal("z", b.Value);
+        Assert.Equal(["b=z", "b<-y"], recorder.Events);
+        Assert.Equal("""{"a":2,"sub":{"b":"z","c":[3,2]}}""", Json.GetJsonFromPropertyTree(tree));
     }
 
     [Fact]

@@ -164,15 +164,9 @@ public static partial class Json
             return true;
         }
 
-        foreach (var c in input)
-        {
-            if (c is not (' ' or '\t' or '\n' or '\r' or '\uFEFF'))
-            {
-                return false;
-            }
-        }
-
-        return true;
+        // A byte-order mark is allowed before the document, as the parser allows it.
+        var text = input.AsSpan(input.StartsWith('\uFEFF') ? 1 : 0);
+        return text.IndexOfAnyExcept(" \t\n\r") < 0;
     }
 
     // Nested calls (a custom writer serializing a part of itself) find the slot empty and use a builder of their own.

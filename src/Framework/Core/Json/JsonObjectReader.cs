@@ -55,13 +55,10 @@ internal sealed partial class JsonObjectReader
     }
 
     // A child of a tree is a subtree or a property; a property may itself hold a tree when one was added as a value.
-    private bool TryReadChild(object child, Type target, out object? result) => child switch
-    {
-        PropertyTree tree => TryReadTree(tree, target, out result),
-        SmartProperty<object> { Value: PropertyTree tree } => TryReadTree(tree, target, out result),
-        SmartProperty<object> property => TryReadScalar(property.Value, target, out result),
-        _ => Fail(child, target, out result),
-    };
+    private bool TryReadChild(object? child, Type target, out object? result) =>
+        PropertyTree.ValueOfSlot(child) is PropertyTree tree
+            ? TryReadTree(tree, target, out result)
+            : TryReadScalar(PropertyTree.ValueOfSlot(child), target, out result);
 
     private bool TryReadTree(PropertyTree tree, Type target, out object? result)
     {
@@ -100,7 +97,7 @@ internal sealed partial class JsonObjectReader
     private bool TryReadObject(PropertyTree tree, Type target, out object? result)
     {
         var concrete = target;
-        if (tree.TryGetChild(Json.InstanceTypeKey, out var typeMember) && typeMember is SmartProperty<object> { Value: string typeName })
+        if (tree.TryGetChild(Json.InstanceTypeKey, out var typeMember) && PropertyTree.ValueOfSlot(typeMember) is string typeName)
         {
             concrete = ResolveInstanceType(typeName, target);
         }
@@ -147,7 +144,7 @@ internal sealed partial class JsonObjectReader
             }
 
             path.Add((field.Name, 0));
-            if (TryReadChild(child!, field.Field.FieldType, out var value))
+            if (TryReadChild(child, field.Field.FieldType, out var value))
             {
                 field.SetValue(instance, value);
             }
@@ -186,98 +183,6 @@ internal sealed partial class JsonObjectReader
         var name = type.Assembly.GetName().Name ?? string.Empty;
         return type.Assembly == typeof(object).Assembly || name is "System" or "mscorlib" or "netstandard"
             || name.StartsWith("System.", StringComparison.Ordinal) || name.StartsWith("Microsoft.", StringComparison.Ordinal);
-    }
-
-    private bool TryReadList(PropertyTree tree, Type target, JsonTypeShape shape, out object? result)
-    {
-        var items = new List<object?>(tree.Count);
-        var index = 0;
-        foreach (var (_, child) in tree.Children)
-        {
-            if (child is not (PropertyTree or SmartProperty<object>))
-            {
-                continue;
-            }
-
-            path.Add((null, index++));
-            if (TryReadChild(child, shape.ElementType, out var item))
-            {
-                items.Add(item);
-            }
-
-            path.RemoveAt(path.Count - 1);
-        }
-
-        if (target.IsArray)
-        {
-            var array = Array.CreateInstance(shape.ElementType, items.Count);
-            for (var i = 0; i < items.Count; i++)
-            {
-                array.SetValue(items[i], i);
-            }
-
-            result = array;
-            return true;
-        }
-
-        var concrete = target.IsInterface || target.IsAbstract ? typeof(List<>).MakeGenericType(shape.ElementType) : target;
-        var fillable = typeof(IList).IsAssignableFrom(concrete)
-            || typeof(ICollection<>).MakeGenericType(shape.ElementType).IsAssignableFrom(concrete);
-        if (!fillable || !target.IsAssignableFrom(concrete) || concrete.GetConstructor(Type.EmptyTypes) is null)
-        {
-            return Fail(tree, target, out result);
-        }
-
-        var collection = Activator.CreateInstance(concrete)!;
-        foreach (var item in items)
-        {
-            if (collection is IList list)
-            {
-                list.Add(item);
-            }
-            else
-            {
-                JsonContainers.Add(collection, shape.ElementType, item);
-            }
-        }
-
-        result = collection;
-        return true;
-    }
-
-    private bool TryReadDictionary(PropertyTree tree, Type target, JsonTypeShape shape, out object? result)
-    {
-        var concrete = target.IsInterface || target.IsAbstract
-            ? typeof(Dictionary<,>).MakeGenericType(shape.KeyType, shape.ValueType)
-            : target;
-        var fillable = typeof(IDictionary).IsAssignableFrom(concrete)
-            || typeof(IDictionary<,>).MakeGenericType(shape.KeyType, shape.ValueType).IsAssignableFrom(concrete);
-        if (!fillable || !target.IsAssignableFrom(concrete) || concrete.GetConstructor(Type.EmptyTypes) is null)
-        {
-            return Fail(tree, target, out result);
-        }
-
-        var dictionary = Activator.CreateInstance(concrete)!;
-        var concreteShape = JsonTypeShape.Of(concrete);
-        foreach (var (key, child) in tree.Children)
-        {
-            if (child is not (PropertyTree or SmartProperty<object>))
-            {
-                continue;
-            }
-
-            path.Add((key, 0));
-            if (TryReadScalar(key, shape.KeyType, out var entryKey) && entryKey is not null
-                && TryReadChild(child, shape.ValueType, out var entryValue))
-            {
-                JsonContainers.Set(dictionary, concreteShape, entryKey, entryValue);
-            }
-
-            path.RemoveAt(path.Count - 1);
-        }
-
-        result = dictionary;
-        return true;
     }
 
     private bool Fail(object? value, Type target, out object? result)

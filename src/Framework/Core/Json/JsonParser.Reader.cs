@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Meridel.Serialization.Json;
 
@@ -39,6 +40,9 @@ public static partial class JsonParser
         public PropertyTree Tree;
         public bool IsArray;
         public int Count;
+
+        /// <summary>One bit per member-name hash seen in this object: a name whose bit is clear cannot repeat.</summary>
+        public ulong KeyBits;
     }
 
     /// <summary>One pass over one text; every method leaves <see cref="position"/> after what it consumed.</summary>
@@ -50,6 +54,10 @@ public static partial class JsonParser
         private int depth;
         private string? pendingKey;
         private object? root;
+        private int valueStart;
+        private int keyHash;
+        private int pendingKeyHash;
+        private readonly string?[] keys = keySlots ??= new string?[KeySlots];
 
         public object? ReadDocument()
         {
@@ -72,6 +80,7 @@ public static partial class JsonParser
                 switch (expect)
                 {
                     case Expect.Value:
+                        valueStart = position;
                         switch (c)
                         {
                             case '{':
@@ -103,6 +112,7 @@ public static partial class JsonParser
                         {
                             case '"':
                                 pendingKey = ReadString(isKey: true);
+                                pendingKeyHash = keyHash;
                                 expect = Expect.Colon;
                                 break;
                             case '}' when before == Before.Open:
@@ -164,10 +174,21 @@ public static partial class JsonParser
             return root;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void SkipWhitespace()
         {
             var s = text;
             var i = position;
+            if (i < s.Length && s[i] > ' ')
+            {
+                return;
+            }
+
+            SkipWhitespaceRun(s, i);
+        }
+
+        private void SkipWhitespaceRun(string s, int i)
+        {
             while (i < s.Length && s[i] is ' ' or '\n' or '\r' or '\t')
             {
                 i++;
@@ -209,35 +230,39 @@ public static partial class JsonParser
 
         private Expect AddValue(object? value)
         {
-            Attach(new SmartProperty<object>(value));
+            Attach(value);
             return depth == 0 ? Expect.End : Expect.Next;
         }
 
         // A container is attached when it opens, so closing it only pops the stack.
-        private void Attach(object child)
+        // Values are kept bare in the tree: a property is only made when someone asks for one.
+        private void Attach(object? child)
         {
             if (depth == 0)
             {
-                root = child is SmartProperty<object> property ? property.Value : child;
+                root = child;
                 return;
             }
 
             ref var frame = ref stack[depth - 1];
-            string key;
             if (frame.IsArray)
             {
                 var index = frame.Count++;
-                key = index < IndexKeys.Length ? IndexKeys[index] : index.ToString(CultureInfo.InvariantCulture);
-            }
-            else
-            {
-                key = pendingKey!;
-                pendingKey = null;
+                frame.Tree.AddParsedElement(index < IndexKeys.Length ? IndexKeys[index] : index.ToString(CultureInfo.InvariantCulture), child);
+                return;
             }
 
-            if (!frame.Tree.AddParsedChild(key, child))
+            var key = pendingKey!;
+            pendingKey = null;
+            var bit = 1UL << (pendingKeyHash & 63);
+            if ((frame.KeyBits & bit) == 0)
             {
-                Log.WarningFormat("Duplicate key '{0}' in a JSON object at position {1}; the last value is used.", key, position);
+                frame.KeyBits |= bit;
+                frame.Tree.AddParsedElement(key, child);
+            }
+            else if (!frame.Tree.AddParsedChild(key, child))
+            {
+                Log.WarningFormat("Duplicate key '{0}' in a JSON object at position {1}; the last value is used.", key, valueStart);
             }
         }
     }

@@ -17,7 +17,7 @@ public sealed partial class PropertyTree
             return false;
         }
 
-        children.Add(key, property);
+        Append(key, property);
         return true;
     }
 
@@ -39,7 +39,7 @@ public sealed partial class PropertyTree
             return false;
         }
 
-        children.Add(key, tree);
+        Append(key, tree);
         return true;
     }
 
@@ -60,7 +60,7 @@ public sealed partial class PropertyTree
     }
 
     /// <summary>Removes the property <paramref name="key"/>; answers whether there was one.</summary>
-    public bool RemoveProperty(string key) => RemoveChild(key, static child => child is SmartProperty<object>);
+    public bool RemoveProperty(string key) => RemoveChild(key, IsPropertySlot);
 
     /// <summary>Removes the subtree <paramref name="key"/>; answers whether there was one.</summary>
     public bool RemovePropertyTree(string key) => RemoveChild(key, static child => child is PropertyTree);
@@ -80,20 +80,20 @@ public sealed partial class PropertyTree
             return false;
         }
 
-        if (children.ContainsKey(key))
+        if (IndexOf(key) >= 0)
         {
             Exceptions.Throw(new ArgumentException(
                 $"A container with the same key '{key}' already exists in the property tree."));
             return false;
         }
 
-        children.Add(key, new ContainerSlot(container));
+        Append(key, new ContainerSlot(container));
         return true;
     }
 
     /// <summary>The data-service container <paramref name="key"/>, or none.</summary>
     public object? GetContainer(string key) =>
-        key is not null && children.TryGetValue(key, out var child) && child is ContainerSlot slot ? slot.Container : null;
+        IndexOf(key) is var i and >= 0 && entries[i].Value is ContainerSlot slot ? slot.Container : null;
 
     /// <summary>Removes the data-service container <paramref name="key"/>; answers whether there was one.</summary>
     public bool RemoveContainer(string key) => RemoveChild(key, static child => child is ContainerSlot);
@@ -106,7 +106,7 @@ public sealed partial class PropertyTree
             return false;
         }
 
-        if (!children.ContainsKey(key))
+        if (IndexOf(key) < 0)
         {
             return true;
         }
@@ -119,13 +119,15 @@ public sealed partial class PropertyTree
         return false;
     }
 
-    private bool RemoveChild(string key, Func<object, bool> isKind)
+    private bool RemoveChild(string key, Func<object?, bool> isKind)
     {
-        if (key is null || !children.TryGetValue(key, out var child) || !isKind(child))
+        var i = IndexOf(key);
+        if (i < 0 || !isKind(entries[i].Value))
         {
             return false;
         }
 
-        return children.Remove(key);
+        RemoveAt(i);
+        return true;
     }
 }

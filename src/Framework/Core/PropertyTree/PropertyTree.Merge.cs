@@ -52,56 +52,55 @@ public sealed partial class PropertyTree
         disableEvents = true;
         merged.Add(this);
 
-        // Copied first: merging a tree into itself must not change the collection being walked.
-        var patchChildren = patch.children.ToArray();
+        // Copied first: merging a tree into itself must not change the entries being walked.
+        var patchEntries = patch.entries.AsSpan(0, patch.count).ToArray();
 
-        foreach (var (key, patchChild) in patchChildren)
+        foreach (var (key, patchChild) in patchEntries)
         {
             if (patchChild is not PropertyTree patchTree)
             {
                 continue;
             }
 
-            children.TryGetValue(key, out var mine);
+            var i = IndexOf(key);
+            var mine = i >= 0 ? entries[i].Value : null;
             if (mine is PropertyTree myTree)
             {
                 if (!ReferenceEquals(myTree, patchTree))
                 {
                     myTree.Merge(patchTree, changed, merged, depth + 1);
                 }
-
-                continue;
             }
-
-            if (mine is ContainerSlot)
+            else if (mine is ContainerSlot)
             {
                 Log.WarningFormat("The patch cannot replace the container '{0}' by a property tree.", key);
-                continue;
             }
-
-            if (mine is not null)
+            else if (i >= 0)
             {
-                children.Remove(key);
+                // The property gives way to the subtree, which keeps its place among the children.
+                entries[i].Value = patchTree.CloneAt(depth + 1);
             }
-
-            children.Add(key, patchTree.CloneAt(depth + 1));
+            else
+            {
+                Append(key, patchTree.CloneAt(depth + 1));
+            }
         }
 
-        foreach (var (key, patchChild) in patchChildren)
+        foreach (var (key, patchChild) in patchEntries)
         {
-            if (patchChild is not SmartProperty<object> patchProperty)
+            if (!IsPropertySlot(patchChild))
             {
                 continue;
             }
 
-            children.TryGetValue(key, out var mine);
-            switch (mine)
+            var patchValue = ValueOfSlot(patchChild);
+            var i = IndexOf(key);
+            switch (i >= 0 ? entries[i].Value : null)
             {
                 case PropertyTree:
-                    if (GetValueText(patchProperty.Value) == "null")
+                    if (GetValueText(patchValue) == "null")
                     {
-                        children.Remove(key);
-                        children.Add(key, new SmartProperty<object>(patchProperty.Value));
+                        entries[i].Value = patchValue;
                     }
                     else
                     {
@@ -109,18 +108,26 @@ public sealed partial class PropertyTree
                     }
 
                     break;
+                case ContainerSlot:
+                    Log.WarningFormat("The patch cannot replace the container '{0}' by a property.", key);
+                    break;
                 case SmartProperty<object> myProperty:
-                    if (!ReferenceEquals(myProperty, patchProperty) && myProperty.Update(patchProperty.Value))
+                    if (!ReferenceEquals(myProperty, patchChild) && myProperty.Update(patchValue))
                     {
                         changed.Add(myProperty);
                     }
 
                     break;
-                case ContainerSlot:
-                    Log.WarningFormat("The patch cannot replace the container '{0}' by a property.", key);
+                case var bare when i >= 0:
+                    // A parsed value nobody has asked for has no subscriber to tell.
+                    if (!EqualityComparer<object?>.Default.Equals(bare, patchValue))
+                    {
+                        entries[i].Value = patchValue;
+                    }
+
                     break;
                 default:
-                    children.Add(key, new SmartProperty<object>(patchProperty.Value));
+                    Append(key, patchValue);
                     break;
             }
         }
@@ -136,18 +143,18 @@ public sealed partial class PropertyTree
             return copy;
         }
 
-        foreach (var (key, child) in children)
+        for (var i = 0; i < count; i++)
         {
-            switch (child)
+            switch (entries[i].Value)
             {
                 case PropertyTree tree:
-                    copy.children.Add(key, tree.CloneAt(depth + 1));
+                    copy.Append(entries[i].Key, tree.CloneAt(depth + 1));
                     break;
-                case SmartProperty<object> property:
-                    copy.children.Add(key, new SmartProperty<object>(property.Value));
-                    break;
-                default:
+                case ContainerSlot:
                     // Containers belong to the data service of the original tree and are not copied.
+                    break;
+                case var slot:
+                    copy.Append(entries[i].Key, ValueOfSlot(slot));
                     break;
             }
         }

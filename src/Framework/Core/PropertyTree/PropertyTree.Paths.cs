@@ -18,17 +18,18 @@ public sealed partial class PropertyTree
         while (true)
         {
             var last = TakeSegment(key, ref start, out var segment);
-            if (!tree.children.TryGetValue(segment, out var child))
+            var i = tree.IndexOf(segment);
+            if (i < 0)
             {
                 return null;
             }
 
             if (last)
             {
-                return child as SmartProperty<object>;
+                return IsPropertySlot(tree.entries[i].Value) ? tree.PropertyAt(i) : null;
             }
 
-            if (child is not PropertyTree subtree)
+            if (tree.entries[i].Value is not PropertyTree subtree)
             {
                 return null;
             }
@@ -58,12 +59,13 @@ public sealed partial class PropertyTree
         while (true)
         {
             var last = TakeSegment(key, ref start, out var segment);
-            tree.children.TryGetValue(segment, out var child);
+            var i = tree.IndexOf(segment);
+            var child = i >= 0 ? tree.entries[i].Value : null;
             if (last)
             {
-                if (child is SmartProperty<object> found)
+                if (i >= 0 && IsPropertySlot(child))
                 {
-                    return found;
+                    return tree.PropertyAt(i);
                 }
 
                 var created = new SmartProperty<object>(defaultValue);
@@ -99,7 +101,7 @@ public sealed partial class PropertyTree
             while (true)
             {
                 var last = TakeSegment(path, ref start, out var segment);
-                if (!tree.children.TryGetValue(segment, out var child) || child is not PropertyTree subtree)
+                if (tree.IndexOf(segment) is not (var i and >= 0) || tree.entries[i].Value is not PropertyTree subtree)
                 {
                     break;
                 }

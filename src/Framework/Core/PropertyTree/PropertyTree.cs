@@ -16,21 +16,15 @@ public sealed partial class PropertyTree
     /// <summary>The deepest nesting a tree may have; deeper trees cannot be written, read or merged.</summary>
     public const int MaxDepth = 512;
 
-    // Properties, subtrees and containers share one map: insertion order is kept across kinds (an array's elements
-    // may mix values and objects) and a key can never name two children.
-    private readonly OrderedDictionary<string, object> children;
-
     private bool disableEvents;
 
     /// <summary>Creates an empty tree.</summary>
     public PropertyTree()
     {
-        children = new OrderedDictionary<string, object>();
     }
 
     /// <summary>Creates an empty tree, marked as an array when <paramref name="hasSequentialLayout"/> is set.</summary>
     public PropertyTree(bool hasSequentialLayout)
-        : this()
     {
         HasSequentialLayout = hasSequentialLayout;
     }
@@ -42,18 +36,18 @@ public sealed partial class PropertyTree
     public bool HasSequentialLayout { get; set; }
 
     /// <summary>The number of children of every kind.</summary>
-    public int Count => children.Count;
+    public int Count => count;
 
     /// <summary>The keys of the properties and subtrees, in insertion order.</summary>
     public IEnumerable<string> Keys
     {
         get
         {
-            foreach (var (key, child) in children)
+            for (var i = 0; i < count; i++)
             {
-                if (child is not ContainerSlot)
+                if (entries[i].Value is not ContainerSlot)
                 {
-                    yield return key;
+                    yield return entries[i].Key;
                 }
             }
         }
@@ -64,11 +58,11 @@ public sealed partial class PropertyTree
     {
         get
         {
-            foreach (var (key, child) in children)
+            for (var i = 0; i < count; i++)
             {
-                if (child is SmartProperty<object> property)
+                if (IsPropertySlot(entries[i].Value))
                 {
-                    yield return new(key, property);
+                    yield return new(entries[i].Key, PropertyAt(i));
                 }
             }
         }
@@ -79,11 +73,11 @@ public sealed partial class PropertyTree
     {
         get
         {
-            foreach (var (key, child) in children)
+            for (var i = 0; i < count; i++)
             {
-                if (child is PropertyTree tree)
+                if (entries[i].Value is PropertyTree tree)
                 {
-                    yield return new(key, tree);
+                    yield return new(entries[i].Key, tree);
                 }
             }
         }
@@ -94,31 +88,27 @@ public sealed partial class PropertyTree
     {
         get
         {
-            foreach (var (key, child) in children)
+            for (var i = 0; i < count; i++)
             {
-                if (child is ContainerSlot slot)
+                if (entries[i].Value is ContainerSlot slot)
                 {
-                    yield return new(key, slot.Container);
+                    yield return new(entries[i].Key, slot.Container);
                 }
             }
         }
     }
 
     /// <summary>Whether a property or a subtree has the key <paramref name="key"/>.</summary>
-    public bool ContainsKey(string key) =>
-        key is not null && children.TryGetValue(key, out var child) && child is not ContainerSlot;
+    public bool ContainsKey(string key) => IndexOf(key) is var i and >= 0 && entries[i].Value is not ContainerSlot;
 
     /// <summary>Whether a property has the key <paramref name="key"/>.</summary>
-    public bool ContainsPropertyKey(string key) =>
-        key is not null && children.TryGetValue(key, out var child) && child is SmartProperty<object>;
+    public bool ContainsPropertyKey(string key) => IndexOf(key) is var i and >= 0 && IsPropertySlot(entries[i].Value);
 
     /// <summary>Whether a subtree has the key <paramref name="key"/>.</summary>
-    public bool ContainsPropertyTreeKey(string key) =>
-        key is not null && children.TryGetValue(key, out var child) && child is PropertyTree;
+    public bool ContainsPropertyTreeKey(string key) => IndexOf(key) is var i and >= 0 && entries[i].Value is PropertyTree;
 
     /// <summary>Whether a data-service container has the key <paramref name="key"/>.</summary>
-    public bool ContainsContainerKey(string key) =>
-        key is not null && children.TryGetValue(key, out var child) && child is ContainerSlot;
+    public bool ContainsContainerKey(string key) => IndexOf(key) is var i and >= 0 && entries[i].Value is ContainerSlot;
 
     /// <summary>
     /// The text of a property value as configuration code compares it: "null" for none, "true"/"false" for booleans,
@@ -133,34 +123,59 @@ public sealed partial class PropertyTree
         _ => value.ToString() ?? string.Empty,
     };
 
-    /// <summary>The children of every kind in insertion order, for the serializer.</summary>
-    internal IEnumerable<KeyValuePair<string, object>> Children => children;
-
-    internal bool TryGetChild(string key, out object? child)
-    {
-        if (children.TryGetValue(key, out var found))
-        {
-            child = found is ContainerSlot ? null : found;
-            return child is not null;
-        }
-
-        child = null;
-        return false;
-    }
+    /// <summary>The key of the child at <paramref name="i"/> (insertion order), for the serializer.</summary>
+    internal string KeyAt(int i) => entries[i].Key;
 
     /// <summary>
-    /// Adds a child for the parser, where a repeated member replaces the earlier one; answers whether the key was new.
+    /// The child at <paramref name="i"/> as stored: a subtree, a property, a container, or the bare value of a parsed
+    /// property that nobody has asked for yet.
     /// </summary>
-    internal bool AddParsedChild(string key, object child)
+    internal object? SlotAt(int i) => entries[i].Value;
+
+    /// <summary>The stored form of the property or subtree <paramref name="key"/>; false for none or a container.</summary>
+    internal bool TryGetChild(string key, out object? slot)
     {
-        if (children.TryAdd(key, child))
+        var i = IndexOf(key);
+        slot = i >= 0 ? entries[i].Value : null;
+        return i >= 0 && slot is not ContainerSlot;
+    }
+
+    /// <summary>Whether a stored child is a property (wrapped or not yet).</summary>
+    internal static bool IsPropertySlot(object? slot) => slot is not (PropertyTree or ContainerSlot);
+
+    /// <summary>The value of a stored property.</summary>
+    internal static object? ValueOfSlot(object? slot) => slot is SmartProperty<object> property ? property.Value : slot;
+
+    /// <summary>
+    /// Adds a child for the parser: a subtree, or a parsed value kept bare until someone asks for its property. A
+    /// repeated member replaces the earlier one; answers whether the key was new.
+    /// </summary>
+    internal bool AddParsedChild(string key, object? child)
+    {
+        var existing = IndexOf(key);
+        if (existing >= 0)
         {
-            return true;
+            RemoveAt(existing);
         }
 
-        children.Remove(key);
-        children.Add(key, child);
-        return false;
+        Append(key, child);
+        return existing < 0;
+    }
+
+    /// <summary>Adds a child for the parser under a key it knows to be new (array indices, member names not seen yet).</summary>
+    internal void AddParsedElement(string key, object? child) => Append(key, child);
+
+    // The property at i, wrapping a parsed value on first request so that the same property is answered afterwards.
+    private SmartProperty<object> PropertyAt(int i)
+    {
+        if (entries[i].Value is SmartProperty<object> property)
+        {
+            return property;
+        }
+
+        var created = new SmartProperty<object>(entries[i].Value);
+        entries[i].Value = created;
+        return created;
     }
 
     // Wraps a container so that it cannot be mistaken for a property or a subtree, whatever object it is.

@@ -1,0 +1,121 @@
+using Meridel.Serialization.Json;
+using Meridel.Tests.Support;
+
+namespace Meridel.Tests.Serialization;
+
+[Collection(LogStaticsCollection.Name)]
+public sealed class JsonTreeConversionTests : JsonTestScope
+{
+    [Fact]
+    public void GetPropertyTreeFromJson_ObjectsAndArrays_MapOneToOneAndWriteBackUnchanged()
+    {
+        const string json = """{"n":1.50,"big":123456789012345678901234567890,"s":"x","b":false,"z":null,"arr":[{"k":1},2,[]],"o":{}}""";
+
+        var tree = Json.GetPropertyTreeFromJson(json)!;
+
+        Assert.Equal(json, Json.GetJsonFromPropertyTree(tree));
+        var array = tree.GetPropertyTree("arr")!;
+        Assert.True(array.HasSequentialLayout);
+        Assert.Equal(["0", "1", "2"], array.Keys);
+        Assert.Equal("1.50", Assert.IsType<JsonNumber>(tree.GetProperty("n")!.Value).Text);
+        Assert.Equal(false, tree.GetProperty("b")!.Value);
+        Assert.Null(tree.GetProperty("z")!.Value);
+        Assert.Equal(1, tree.GetProperty("arr/0/k")!.Value is JsonNumber one ? int.Parse(one.Text) : 0);
+    }
+
+    [Fact]
+    public void GetPropertyTreeFromJson_ObjectWithManyAndRepeatedMembers_KeepsTheLastOfEachWhereItStood()
+    {
+        var members = Enumerable.Range(0, 5000).Select(i => $"\"k{i % 2500}\":{i}");
+
+        var tree = Json.GetPropertyTreeFromJson("{" + string.Join(',', members) + "}")!;
+
+        Assert.Equal(2500, tree.Count);
+        Assert.Equal(Enumerable.Range(0, 2500).Select(i => $"k{i}"), tree.Keys);
+        Assert.Equal("4999", PropertyTree.GetValueText(tree.GetProperty("k2499")!.Value));
+        Assert.Equal("2500", PropertyTree.GetValueText(tree.GetProperty("k0")!.Value));
+        Assert.Equal(2500, Warnings.Count);
+        Assert.Same(tree.GetProperty("k7"), tree.GetProperty("k7"));
+    }
+
+    [Fact]
+    public void GetJsonFromPropertyTree_ValuesAddedByCode_AreWrittenByTheSerializerRules()
+    {
+        var tree = new PropertyTree();
+        tree.AddProperty("i", -3);
+        tree.AddProperty("d", 0.25);
+        tree.AddProperty("e", Fidelity.High);
+        tree.AddProperty("t", new DateTime(2024, 5, 6, 7, 8, 9));
+        tree.AddProperty("o", new Square { side = 2 });
+        tree.AddProperty("q", "\u2028\"");
+        var list = new PropertyTree(hasSequentialLayout: true);
+        list.AddProperty("0", "a");
+        list.AddPropertyTree("1", new PropertyTree());
+        tree.AddPropertyTree("l", list);
+
+        Assert.Equal(
+            """{"i":-3,"d":0.25,"e":2,"t":"2024-05-06T07:08:09","o":{"side":2},"q":"\u2028\"","l":["a",{}]}""",
+            Json.GetJsonFromPropertyTree(tree));
+    }
+
+    [Fact]
+    public void GetJsonFromPropertyTree_TreeDeeperThanTheLimitOrContainingItself_IsRefusedWithTheFormatError()
+    {
+        var deep = Chain(513);
+        var cyclic = new PropertyTree();
+        cyclic.AddPropertyTree("loop", cyclic);
+
+        Assert.Equal(Json.GetJsonFromPropertyTree(Chain(512)), string.Concat(Enumerable.Repeat("{\"a\":", 511)) + "{}" + new string('}', 511));
+        var error = Assert.Throws<InvalidJsonFormatException>(() => Json.GetJsonFromPropertyTree(deep));
+        Assert.Equal($"Maximum nesting depth of 512 exceeded at path '{string.Join('/', Enumerable.Repeat("a", 512))}'", error.Message);
+        Assert.StartsWith("Maximum nesting depth of 512 exceeded at path 'loop/loop/", Assert.Throws<InvalidJsonFormatException>(() => Json.GetJsonFromPropertyTree(cyclic)).Message);
+    }
+
+    [Fact]
+    public void DeserializeFromPropertyTree_TreeDeeperThanTheLimit_IsRefusedWithTheFormatError()
+    {
+        var tree = new PropertyTree();
+        var level = tree;
+        for (var i = 0; i < 600; i++)
+        {
+            var next = new PropertyTree();
+            level.AddPropertyTree("next", next);
+            level = next;
+        }
+
+        var error = Assert.Throws<InvalidJsonFormatException>(() => Json.DeserializeFromPropertyTree(typeof(Node), tree));
+
+        Assert.StartsWith("Maximum nesting depth of 512 exceeded at path 'next/next/", error.Message);
+        Assert.NotNull(Json.DeserializeFromPropertyTree<Node>(Json.GetPropertyTreeFromJson(string.Concat(Enumerable.Repeat("{\"next\":", 511)) + "{}" + new string('}', 511))!));
+    }
+
+    [Fact]
+    public void SerializeToPropertyTree_Object_GivesTheTreeOfItsJsonAndNoneForAValue()
+    {
+        var value = new ShapeHolder { main = new Square { side = 3 }, shapes = [] };
+
+        var tree = Json.SerializeToPropertyTree(value)!;
+
+        Assert.Equal(Json.SerializeToString(value), Json.GetJsonFromPropertyTree(tree));
+        Assert.Equal("Meridel.Tests.Support.Square", tree.GetProperty("main/core_InstanceType")!.Value);
+        Assert.IsType<Square>(Json.DeserializeFromPropertyTree<ShapeHolder>(tree)!.main);
+        Assert.True(Json.SerializeToPropertyTree(new List<int> { 1 })!.HasSequentialLayout);
+        Assert.Null(Json.SerializeToPropertyTree("text"));
+        Assert.Null(Json.SerializeToPropertyTree(null));
+        Assert.Equal(["A value of type System.String is not written as a JSON object, so it has no property tree."], Errors);
+    }
+
+    private static PropertyTree Chain(int depth)
+    {
+        var root = new PropertyTree();
+        var level = root;
+        for (var i = 1; i < depth; i++)
+        {
+            var next = new PropertyTree();
+            level.AddPropertyTree("a", next);
+            level = next;
+        }
+
+        return root;
+    }
+}
