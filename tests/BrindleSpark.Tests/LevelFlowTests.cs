@@ -123,11 +123,41 @@ public sealed class LevelFlowTests
     {
         using var game = new GameFixture(0).LoadGame();
         GameManager first = GameManager.instance!;
-        first.LoadSceneForButton();
-        game.Step(3);
+        Dictionary<string, int> subscribers = Subscribers();
+        Assert.True(subscribers["GameManager.OnBlast"] > 0);
+        Assert.True(subscribers["DrawLine.OnCreateLine"] >= 2);
 
-        Assert.NotNull(GameManager.instance);
+        for (int reload = 0; reload < 2; reload++)
+        {
+            GameManager.instance!.LoadSceneForButton();
+            game.Step(3);
+        }
+
         Assert.NotSame(first, GameManager.instance);
         Assert.True(first.SceneObject.IsDestroyed);
+        Assert.Equal(subscribers, Subscribers());
+        Behaviour?[] singletons =
+        {
+            GameManager.instance, DrawLine.instance, DrawClone.instance, FinalGame.instance, SFXManager.instance,
+            ShootPointer.instance, CheatMenu.instance, ObjectPool.instance,
+        };
+        Assert.All(singletons, s => Assert.False(s?.SceneObject.IsDestroyed ?? true));
+    }
+
+    private static Dictionary<string, int> Subscribers()
+    {
+        var counts = new Dictionary<string, int>();
+        foreach ((Type type, string name) in new[]
+        {
+            (typeof(GameManager), "OnGameStart"), (typeof(GameManager), "OnBlast"), (typeof(SmoothMove), "OnBlastEveryThing"),
+            (typeof(DrawLine), "OnCreateLine"), (typeof(DrawLine), "OnDestroyLine"), (typeof(LevelManager), "OnLevelSpawned"),
+            (typeof(LevelManager), "OnLevelEnd"), (typeof(FinalGame), "OnFinal"),
+        })
+        {
+            var handlers = (Delegate?)type.GetField(name, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!
+                .GetValue(null);
+            counts[type.Name + "." + name] = handlers?.GetInvocationList().Length ?? 0;
+        }
+        return counts;
     }
 }
