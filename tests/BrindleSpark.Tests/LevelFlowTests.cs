@@ -60,21 +60,36 @@ public sealed class LevelFlowTests
         Assert.Equal(3, obj.GetComponent<LevelManager>()!.currentLevel);
     }
 
-    [Fact]
-    public void OpenCurrentOrRandom_MissingResource_LogsErrorAndRaisesNothing()
+    [Theory]
+    [InlineData(null, "Level resource 'Level3' is missing")]
+    [InlineData("{ \"length\": 60, \"groups\": [ { \"kind\": \"hous\", \"at\": [0, 20] } ] }",
+        "Level data 'Levels/Level3.json': groups[0].kind: unknown value 'hous'")]
+    public void OpenCurrentOrRandom_MissingOrBadResource_LogsErrorNamingItAndRaisesNothing(string? json, string error)
     {
-        using var game = new GameFixture(42);
-        LevelLoader.Register(game.Runtime);
-        var spawned = new List<int>();
-        LevelManager.OnLevelSpawned += spawned.Add;
-        var obj = new SceneObject("LevelManager", game.Runtime);
-        obj.SetActive(false);
-        obj.AddComponent<LevelManager>().levelCount = 100;
-        obj.SetActive(true);
-        game.Step(2);
+        string root = Path.Combine(Path.GetTempPath(), "brindle-flow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Levels"));
+        if (json != null)
+        {
+            File.WriteAllText(Path.Combine(root, "Levels", "Level3.json"), json);
+        }
+        try
+        {
+            using var game = new GameFixture(3, resourceRoot: root);
+            LevelLoader.Register(game.Runtime);
+            var spawned = new List<int>();
+            LevelManager.OnLevelSpawned += spawned.Add;
+            var obj = new SceneObject("LevelManager", game.Runtime);
+            obj.AddComponent<LevelManager>();
+            game.Step(2);
 
-        Assert.Empty(spawned);
-        Assert.Contains(game.Logged, l => l.Severity == LogSeverity.Error && l.Message.Contains("Level42"));
+            Assert.Empty(spawned);
+            Assert.Null(SceneObject.FindObjectOfType<LevelSettings>());
+            Assert.Contains(game.Logged, l => l.Severity == LogSeverity.Error && l.Message.Contains(error));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]
