@@ -167,7 +167,13 @@ public sealed class BlastTests
             renderer.SetPosition(i, new Vector3(-1f + i * 0.1f, -1.4f, 0));
         }
         int before = rig.Blasts.Count;
+        // The sources are shared: a previous strike left them raised and quieter.
+        rig.Sound.audioSourceLightning!.Pitch = 1.3f;
+        rig.Sound.nukeSource!.Volume = 0.6f;
         BlastLineAsync strike = line.AddComponent<BlastLineAsync>();
+
+        Assert.Equal(1f, rig.Sound.audioSourceLightning.Pitch);
+        Assert.Equal(1f, rig.Sound.nukeSource.Volume);
 
         Assert.Equal(20, strike.worldPoints.Length);
         Assert.Equal(new Vector3(-7.5f, 1.5f, 50f), strike.worldPoints[0]);
