@@ -90,6 +90,24 @@ public sealed class BlastTests
     }
 
     [Fact]
+    public void OverlapSaphierAt_BarrelGoneOffEarlierInTheFrame_IsNotTakenForAProp()
+    {
+        // Two chain steps can land in one frame; the barrel the first one destroyed is still in the world.
+        using var rig = new Rig();
+        SceneObject barrel = Props.Box(rig.Game.Runtime, new Vector3(0, 0.5f, 50), "Barrel");
+        rig.Game.Step();
+
+        rig.Blast.OverlapSaphierAt(new Vector3(0, 0.5f, 50), 1f);
+        rig.Blast.OverlapSaphierAt(new Vector3(0.5f, 0.5f, 50), 1f);
+
+        Assert.Null(barrel.GetComponent<Rigidbody>());
+        Assert.Equal(0, rig.Manager.propCount);
+        Assert.Equal(1f - 0.01f, rig.Sound.nukeSource!.Volume, 4);
+        rig.Game.Step();
+        Assert.True(barrel.IsDestroyed);
+    }
+
+    [Fact]
     public void OverlapSaphierAt_FourProps_EverySecondOneSpawnsACoin()
     {
         using var rig = new Rig();
@@ -149,7 +167,13 @@ public sealed class BlastTests
             renderer.SetPosition(i, new Vector3(-1f + i * 0.1f, -1.4f, 0));
         }
         int before = rig.Blasts.Count;
+        // The sources are shared: a previous strike left them raised and quieter.
+        rig.Sound.audioSourceLightning!.Pitch = 1.3f;
+        rig.Sound.nukeSource!.Volume = 0.6f;
         BlastLineAsync strike = line.AddComponent<BlastLineAsync>();
+
+        Assert.Equal(1f, rig.Sound.audioSourceLightning.Pitch);
+        Assert.Equal(1f, rig.Sound.nukeSource.Volume);
 
         Assert.Equal(20, strike.worldPoints.Length);
         Assert.Equal(new Vector3(-7.5f, 1.5f, 50f), strike.worldPoints[0]);

@@ -48,6 +48,28 @@ public sealed class CharacterTests
         Assert.False(ai.animator!.Enabled);
     }
 
+    [Theory]
+    [InlineData(2.5f, 3f)]
+    [InlineData(8.5f, 9f)]
+    public void Escape_DuringAPatrolPause_DownStaysFinal(float blastAfter, float blastDistance)
+    {
+        // A blast at 2.5 s kills during the first pause (the turn back to walking is pending); at 8.5 s a jump comes
+        // during the pause after the return leg (the next leg is pending) and the jump's end brings the character down.
+        using var game = new GameFixture();
+        AI ai = Character(game);
+        game.Run(blastAfter);
+        Assert.Equal(State.Idle, ai.state);
+        GameManager.RaiseBlast(ai.Transform.Position + new Vector3(0, 0, blastDistance));
+        game.Run(1f);
+        Assert.Equal(State.Die, ai.state);
+        Vector3 down = ai.Transform.Position;
+
+        game.Run(10f);
+
+        Assert.Equal(State.Die, ai.state);
+        Assert.Equal(down, ai.Transform.Position);
+    }
+
     [Fact]
     public void Jump_ClipEnds_CharacterCollapses()
     {

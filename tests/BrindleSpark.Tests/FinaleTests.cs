@@ -31,6 +31,45 @@ public sealed class FinaleTests
     }
 
     [Fact]
+    public void OnTriggerEnter_CameraReachesTheCross_SwitchesTheLevelToTheFinale()
+    {
+        using var game = new GameFixture(0).LoadGame();
+        GameManager manager = GameManager.instance!;
+        FinalGame final = FinalGame.instance!;
+        SceneObject finish = SceneObject.FindWithTag("Cross")!.Transform.Parent!.SceneObject;
+        int finals = 0;
+        FinalGame.OnFinal += () => finals++;
+        game.Tap(new Vector2(270, 700));
+        manager.coin = 33;
+        for (int frame = 0; frame < 60 * 40 && !final.canTap; frame++)
+        {
+            game.Step();
+        }
+
+        Assert.True(final.canTap);
+        Assert.Equal(1, finals);
+        Assert.Equal(33, game.Prefs.GetInt("Coin", 0));
+        Assert.False(finish.ActiveSelf);
+        Assert.True(final.healthSlider!.ActiveSelf);
+        Assert.True(final.tutorial!.ActiveSelf);
+        Assert.All(Enumerable.Range(0, final.Transform.ChildCount),
+            i => Assert.Equal(GameLayers.Final, final.Transform.GetChild(i).SceneObject.Layer));
+        SmoothMove mover = Camera.Main!.SceneObject.GetComponent<SmoothMove>()!;
+        Assert.False(mover.Enabled);
+        Assert.Equal(0f, mover.speed);
+        Assert.False(DrawLine.instance!.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.False(manager.fillAmountImage!.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.Null(manager.ground!.Transform.Parent);
+        Vector3 stage = final.Transform.Position;
+
+        game.Run(2.1f);
+        Vector3 forward = Camera.Main.Transform.Forward;
+        Assert.Equal(-MathF.Sin(8f * MathF.PI / 180f), forward.Y, 3);
+        Assert.Equal(0f, forward.X, 3);
+        Assert.Equal(stage, final.Transform.Position);
+    }
+
+    [Fact]
     public void UpdateTheImage_LifeAtFivePercent_EndsTheStageOnce()
     {
         using var game = new GameFixture(0).LoadGame();
@@ -99,6 +138,24 @@ public sealed class FinaleTests
         Assert.True(bolt!.Transform.Position.Y >= final.Transform.Position.Y);
         game.Run(0.6f);
         Assert.False(bolt.ActiveSelf);
+    }
+
+    [Fact]
+    public void PlusOne_TakenFromThePool_RisesFromWhereItAppearsThenHides()
+    {
+        using var game = new GameFixture(0).LoadGame();
+        // Each use starts at its own spot: the marker is placed after it becomes active.
+        foreach (Vector3 at in new[] { new Vector3(4, 200, 10), new Vector3(-6, 180, 30) })
+        {
+            SceneObject marker = ObjectPool.instance!.GetObject("plusOne", at)!;
+            game.Run(0.5f);
+            Vector3 risen = marker.Transform.Position;
+            Assert.Equal(at.X, risen.X, 3);
+            Assert.Equal(at.Z, risen.Z, 3);
+            Assert.InRange(risen.Y - at.Y, 2.5f, 3f);
+            game.Run(0.2f);
+            Assert.False(marker.ActiveSelf);
+        }
     }
 
     private static int ActivePlusOnes() => ObjectPool.instance!.poolDictionary["plusOne"].Count(p => p.ActiveSelf);

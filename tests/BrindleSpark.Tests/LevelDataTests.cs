@@ -84,6 +84,9 @@ public sealed class LevelDataTests
         Assert.True(replay.Mirror);
         Assert.Equal(-3f, replay.X(3f));
         Assert.NotEqual(LevelVariation.For(7, 14), replay);
+        LevelVariation[] replays = Enumerable.Range(10, 8).Select(stored => LevelVariation.For(7, stored)).ToArray();
+        Assert.All(replays, v => Assert.NotEqual(0, v.ColorShift));
+        Assert.Equal(8, replays.Select(v => (v.Mirror, v.ColorShift)).Distinct().Count());
 
         using var game = new GameFixture(13);
         GameManager manager = Props.Manager(game.Runtime);

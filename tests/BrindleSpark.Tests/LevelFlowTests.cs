@@ -60,21 +60,36 @@ public sealed class LevelFlowTests
         Assert.Equal(3, obj.GetComponent<LevelManager>()!.currentLevel);
     }
 
-    [Fact]
-    public void OpenCurrentOrRandom_MissingResource_LogsErrorAndRaisesNothing()
+    [Theory]
+    [InlineData(null, "Level resource 'Level3' is missing")]
+    [InlineData("{ \"length\": 60, \"groups\": [ { \"kind\": \"hous\", \"at\": [0, 20] } ] }",
+        "Level data 'Levels/Level3.json': groups[0].kind: unknown value 'hous'")]
+    public void OpenCurrentOrRandom_MissingOrBadResource_LogsErrorNamingItAndRaisesNothing(string? json, string error)
     {
-        using var game = new GameFixture(42);
-        LevelLoader.Register(game.Runtime);
-        var spawned = new List<int>();
-        LevelManager.OnLevelSpawned += spawned.Add;
-        var obj = new SceneObject("LevelManager", game.Runtime);
-        obj.SetActive(false);
-        obj.AddComponent<LevelManager>().levelCount = 100;
-        obj.SetActive(true);
-        game.Step(2);
+        string root = Path.Combine(Path.GetTempPath(), "brindle-flow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Levels"));
+        if (json != null)
+        {
+            File.WriteAllText(Path.Combine(root, "Levels", "Level3.json"), json);
+        }
+        try
+        {
+            using var game = new GameFixture(3, resourceRoot: root);
+            LevelLoader.Register(game.Runtime);
+            var spawned = new List<int>();
+            LevelManager.OnLevelSpawned += spawned.Add;
+            var obj = new SceneObject("LevelManager", game.Runtime);
+            obj.AddComponent<LevelManager>();
+            game.Step(2);
 
-        Assert.Empty(spawned);
-        Assert.Contains(game.Logged, l => l.Severity == LogSeverity.Error && l.Message.Contains("Level42"));
+            Assert.Empty(spawned);
+            Assert.Null(SceneObject.FindObjectOfType<LevelSettings>());
+            Assert.Contains(game.Logged, l => l.Severity == LogSeverity.Error && l.Message.Contains(error));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]
@@ -123,11 +138,41 @@ public sealed class LevelFlowTests
     {
         using var game = new GameFixture(0).LoadGame();
         GameManager first = GameManager.instance!;
-        first.LoadSceneForButton();
-        game.Step(3);
+        Dictionary<string, int> subscribers = Subscribers();
+        Assert.True(subscribers["GameManager.OnBlast"] > 0);
+        Assert.True(subscribers["DrawLine.OnCreateLine"] >= 2);
 
-        Assert.NotNull(GameManager.instance);
+        for (int reload = 0; reload < 2; reload++)
+        {
+            GameManager.instance!.LoadSceneForButton();
+            game.Step(3);
+        }
+
         Assert.NotSame(first, GameManager.instance);
         Assert.True(first.SceneObject.IsDestroyed);
+        Assert.Equal(subscribers, Subscribers());
+        Behaviour?[] singletons =
+        {
+            GameManager.instance, DrawLine.instance, DrawClone.instance, FinalGame.instance, SFXManager.instance,
+            ShootPointer.instance, CheatMenu.instance, ObjectPool.instance,
+        };
+        Assert.All(singletons, s => Assert.False(s?.SceneObject.IsDestroyed ?? true));
+    }
+
+    private static Dictionary<string, int> Subscribers()
+    {
+        var counts = new Dictionary<string, int>();
+        foreach ((Type type, string name) in new[]
+        {
+            (typeof(GameManager), "OnGameStart"), (typeof(GameManager), "OnBlast"), (typeof(SmoothMove), "OnBlastEveryThing"),
+            (typeof(DrawLine), "OnCreateLine"), (typeof(DrawLine), "OnDestroyLine"), (typeof(LevelManager), "OnLevelSpawned"),
+            (typeof(LevelManager), "OnLevelEnd"), (typeof(FinalGame), "OnFinal"),
+        })
+        {
+            var handlers = (Delegate?)type.GetField(name, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!
+                .GetValue(null);
+            counts[type.Name + "." + name] = handlers?.GetInvocationList().Length ?? 0;
+        }
+        return counts;
     }
 }

@@ -59,7 +59,8 @@ public static partial class LevelBuilder
     private static void BuildScenery(Context ctx, LevelData level)
     {
         // Trees line both sides of the track: cheap shapes without colliders, so blasts pass them by.
-        var rng = new Random(level.Name.GetHashCode(StringComparison.Ordinal) ^ ctx.Variation.Seed);
+        // A stable hash: string hash codes change with every process, and the same level should look the same.
+        var rng = new Random(StableHash(level.Name) ^ ctx.Variation.Seed);
         Material trunk = ctx.Materials.Get(Palette.Hex("#8D5A3B"));
         Material[] crowns = { ctx.Materials.Get(Palette.Hex("#2E9E44")), ctx.Materials.Get(Palette.Hex("#48B95A")),
             ctx.Materials.Get(Palette.Hex("#1F7A3A")) };
@@ -78,6 +79,16 @@ public static partial class LevelBuilder
                     new Vector3(crown), crowns[rng.Next(crowns.Length)], GameLayers.Ground);
             }
         }
+    }
+
+    private static int StableHash(string text)
+    {
+        uint hash = 2166136261;
+        foreach (char c in text)
+        {
+            hash = (hash ^ c) * 16777619;
+        }
+        return (int)hash;
     }
 
     private static void BuildFinish(Context ctx, LevelData level)

@@ -14,7 +14,8 @@ public sealed record LevelVariation(bool Mirror, int ColorShift, float Nudge, in
         {
             return None;
         }
-        return new LevelVariation(stored % 2 == 1, stored % 5, 1.5f, stored * 7919);
+        // Mirror and palette cycle together over eight replays; a replay is never in the original colours.
+        return new LevelVariation(stored % 2 == 1, 1 + stored / 2 % 4, 1.5f, stored * 7919);
     }
 
     /// <summary>The x of a point after mirroring.</summary>

@@ -57,7 +57,9 @@ public static partial class GameScene
         // Canvas units are a hundredth of a world unit, so a marker's 300-unit rise is three units in the level.
         plusOnes.Transform.LocalScale = new Vector3(0.01f);
         ObjectPool pool = poolObject.AddComponent<ObjectPool>();
-        pool.pools.Add(new Pool { tag = "coin", prefab = Templates.Coin(), size = 60, parent = s.CoinRoot.Transform });
+        // A recycled coin still in flight is never counted, so the pool covers a gas tank's biggest burst (about 140
+        // coins on the busiest levels) with room to spare.
+        pool.pools.Add(new Pool { tag = "coin", prefab = Templates.Coin(), size = 240, parent = s.CoinRoot.Transform });
         pool.pools.Add(new Pool { tag = "plusOne", prefab = Templates.PlusOne(), size = 24, parent = plusOnes.Transform });
         pool.pools.Add(new Pool { tag = "lr", prefab = Templates.Bolt(), size = 16, parent = poolObject.Transform });
 

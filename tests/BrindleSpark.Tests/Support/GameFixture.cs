@@ -7,8 +7,11 @@ public sealed class GameFixture : IDisposable
     /// <summary>Seconds per frame of <see cref="Step"/>.</summary>
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Creates the runtime; with <paramref name="storedLevel"/> set, stores it as "Level" first.</summary>
-    public GameFixture(int? storedLevel = null, int seed = 7)
+    /// <summary>
+    /// Creates the runtime; with <paramref name="storedLevel"/> set, stores it as "Level" first. Resources come from
+    /// <paramref name="resourceRoot"/> when given, else from the shipped ones.
+    /// </summary>
+    public GameFixture(int? storedLevel = null, int seed = 7, string? resourceRoot = null)
     {
         GameStatics.ResetForTests();
         Clock = new ManualClock();
@@ -18,7 +21,7 @@ public sealed class GameFixture : IDisposable
             Clock = Clock,
             Pointer = Pointer,
             Seed = seed,
-            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            ResourceRoot = resourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         Runtime.Preferences = Prefs;
         if (storedLevel is int level)

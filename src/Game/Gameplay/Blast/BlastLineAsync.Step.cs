@@ -34,11 +34,12 @@ public sealed partial class BlastLineAsync
         GameManager.RaiseBlast(pos);
 
         LayerMask mask = DrawLine.instance?.blastLayer ?? LayerMask.Everything;
-        Collider[] hits = Runtime.Physics.OverlapSphere(pos, radius, mask);
-        for (int k = 0; k < hits.Length; k++)
+        int count = hits.Fill(Runtime.Physics, pos, radius, mask);
+        for (int k = 0; k < count; k++)
         {
             Collider hit = hits[k];
-            if (hit.SceneObject.IsDestroyed)
+            // A barrel that went off earlier this frame is still in the world until the frame ends; it is no prop.
+            if (hit.SceneObject.IsDestroyed || hit.SceneObject.IsDestroyPending)
             {
                 continue;
             }
@@ -55,6 +56,7 @@ public sealed partial class BlastLineAsync
                 KnockLoose(hit, k, pos, radius, game);
             }
         }
+        hits.Release(count);
     }
 
     private void GoOff(Collider hit, float chainRadius, bool destroy, GameManager? game)

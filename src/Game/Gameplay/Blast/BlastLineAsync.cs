@@ -21,6 +21,7 @@ public sealed partial class BlastLineAsync : Behaviour
     /// <summary>A lightning sound every <c>mod</c>-th step.</summary>
     public int mod = 3;
 
+    private readonly OverlapBuffer hits = new();
     private Vector3[] working = Array.Empty<Vector3>();
     private int workingLength;
 

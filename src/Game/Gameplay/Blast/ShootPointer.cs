@@ -23,10 +23,9 @@ public sealed class ShootPointer : Behaviour
     public Color startColor = Color.White;
     /// <summary>Follow the end of the line.</summary>
     public bool doit;
+    private Tween? coloring;
     /// <summary>Seconds per colour pulse.</summary>
     public float timer = 0.5f;
-
-    private Tween? coloring;
 
     /// <inheritdoc />
     protected override void Awake() => instance = this;

@@ -12,22 +12,29 @@ public sealed partial class AI
         float d2 = Vector3.DistanceSquared(Transform.Position, arg0);
         if (d2 <= DeathRadius * DeathRadius && !die)
         {
-            Runtime.Tweens.KillAll(Transform);
+            StopMoving();
             didEscape = true;
             die = true;
+            // Down is final: the pending turn back to walking must not wake the ragdoll.
+            StopCor();
             ChangeState(State.Die);
             DORagdoll(true);
         }
         else if (d2 > DeathRadius * DeathRadius && d2 <= JumpRadius * JumpRadius && !die && !didEscape)
         {
-            Runtime.Tweens.KillAll(Transform);
+            StopMoving();
             didEscape = true;
-            if (cor != null)
-            {
-                StopRoutine(cor);
-                cor = null;
-            }
+            StopCor();
             ChangeState(State.Jump);
+        }
+    }
+
+    private void StopCor()
+    {
+        if (cor != null)
+        {
+            StopRoutine(cor);
+            cor = null;
         }
     }
 

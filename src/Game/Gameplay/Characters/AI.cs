@@ -29,6 +29,8 @@ public sealed partial class AI : Behaviour
     /// <summary>Plays the character's animations by trigger.</summary>
     public CharacterAnimator? animator;
 
+    private Routine? patrolAgain;
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -51,16 +53,16 @@ public sealed partial class AI : Behaviour
         Vector3 side = horizontal ? Vector3.UnitX : Vector3.UnitZ;
         ChangeState(State.Walk);
         float t = MathF.Abs(distance / speed);
-        Transform.MoveBy(side * distance, t).SetEase(Ease.Linear).OnComplete(() =>
+        Transform.MoveBy(side * distance, t).OnComplete(() =>
         {
             ChangeState(State.Idle);
             Transform.Rotate(new Vector3(0, 180, 0));
             cor = StartRoutine(ChangeStateAsync(PatrolPause, State.Walk));
-            Transform.MoveBy(-side * distance, t).SetEase(Ease.Linear).SetDelay(PatrolPause).OnComplete(() =>
+            Transform.MoveBy(-side * distance, t).SetDelay(PatrolPause).OnComplete(() =>
             {
                 ChangeState(State.Idle);
                 Transform.Rotate(new Vector3(0, 180, 0));
-                StartRoutine(PatrolAgain());
+                patrolAgain = StartRoutine(PatrolAgain());
             });
         });
     }
@@ -68,7 +70,19 @@ public sealed partial class AI : Behaviour
     private IEnumerator PatrolAgain()
     {
         yield return Wait.Seconds(PatrolPause);
+        patrolAgain = null;
         Patrolling();
+    }
+
+    /// <summary>Stops the patrol: its moves and the pause before the next leg.</summary>
+    private void StopMoving()
+    {
+        Runtime.Tweens.KillAll(Transform);
+        if (patrolAgain != null)
+        {
+            StopRoutine(patrolAgain);
+            patrolAgain = null;
+        }
     }
 
     /// <summary>Sets the state and plays its animation.</summary>

@@ -11,6 +11,9 @@ public sealed class CharacterAnimator : Behaviour
     /// <summary>Length of the jump clip, in seconds.</summary>
     public float jumpLength = 0.7f;
 
+    // Trigger priority when several are pending.
+    private static readonly string[] Clips = { "Jump", "Run", "Walk", "Idle" };
+
     private readonly HashSet<string> triggers = new();
     private string clip = "Idle";
     private float clipTime;
@@ -34,7 +37,7 @@ public sealed class CharacterAnimator : Behaviour
             bodyRest = body.LocalPosition;
             rested = true;
         }
-        foreach (string name in new[] { "Jump", "Run", "Walk", "Idle" })
+        foreach (string name in Clips)
         {
             if (triggers.Remove(name) && name != clip)
             {

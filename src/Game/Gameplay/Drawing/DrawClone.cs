@@ -84,17 +84,16 @@ public sealed class DrawClone : Behaviour
             currentLine.Transform.Position = new Vector3(c.X, 12f, c.Z + 35f);
         }
         LineRenderer source = drawLine.lineRenderer;
-        vector3s = new Vector3[source.PositionCount];
+        // Runs every frame while drawing: a new array only when the drawing gained points.
+        int count = source.PositionCount;
+        if (vector3s.Length != count)
+        {
+            vector3s = new Vector3[count];
+        }
         source.GetPositions(vector3s);
-        lineRenderer.PositionCount = vector3s.Length;
-        for (int k = 0; k < vector3s.Length; k++)
-        {
-            lineRenderer.SetPosition(k, vector3s[k]);
-        }
-        if (edgeCollider != null)
-        {
-            edgeCollider.Points = drawLine.fingerPositions.ToArray();
-        }
+        lineRenderer.PositionCount = count;
+        lineRenderer.SetPositions(vector3s);
+        edgeCollider?.SetPoints(drawLine.fingerPositions);
     }
 
     /// <summary>Ends the copy: a long enough line becomes a blast, a short one greys out and goes.</summary>

@@ -4,6 +4,8 @@ public sealed class BlastableLight : Behaviour
     /// <summary>Reach of a bolt's impact.</summary>
     public const float ImpactRadius = 3.5f;
 
+    private readonly OverlapBuffer hits = new();
+
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
@@ -13,9 +15,9 @@ public sealed class BlastableLight : Behaviour
         }
         Vector3 at = Transform.Position;
         LayerMask mask = DrawLine.instance?.blastLayer ?? LayerMask.Everything;
-        Collider[] hits = Runtime.Physics.OverlapSphere(at, ImpactRadius, mask);
+        int count = hits.Fill(Runtime.Physics, at, ImpactRadius, mask);
         FinalGame? final = FinalGame.instance;
-        for (int k = 0; k < hits.Length; k++)
+        for (int k = 0; k < count; k++)
         {
             SceneObject piece = hits[k].SceneObject;
             Rigidbody? body = hits[k].AttachedRigidbody ?? piece.GetComponent<Rigidbody>();
@@ -37,5 +39,6 @@ public sealed class BlastableLight : Behaviour
             body.AddExplosionForce(18f, at, 3f, -1f, ForceMode.VelocityChange);
             SceneObject.Destroy(piece, 5f + Runtime.Random.NextSingle() * 3f);
         }
+        hits.Release(count);
     }
 }

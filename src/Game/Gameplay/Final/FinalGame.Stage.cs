@@ -52,23 +52,7 @@ public sealed partial class FinalGame
         }
     }
 
-    private static void TiltCamera()
-    {
-        Camera? main = Camera.Main;
-        if (main == null)
-        {
-            return;
-        }
-        Transform cam = main.Transform;
-        Quaternion from = cam.Rotation;
-        Quaternion to = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * MathF.PI / 180f);
-        float t = 0f;
-        Tweens.To(() => t, v =>
-        {
-            t = v;
-            cam.Rotation = Quaternion.Slerp(from, to, v);
-        }, 1f, 2f);
-    }
+    private static void TiltCamera() => Camera.Main?.Transform.RotateTo(new Vector3(8f, 0f, 0f), 2f);
 
     /// <inheritdoc />
     protected override void Update()

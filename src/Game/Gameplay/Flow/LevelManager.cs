@@ -25,7 +25,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>The level being played.</summary>
     public int currentLevel;
     /// <summary>Seed of the random pick: the millisecond part of the local time unless a test replaces it.</summary>
-    public Func<int> seedSource = static () => DateTime.Now.Millisecond;
+    internal Func<int> SeedSource { get; set; } = static () => DateTime.Now.Millisecond;
 
     /// <summary>The level index for a stored "Level": itself up to <paramref name="levelCount"/>, else a seeded pick.</summary>
     public static int ChooseLevel(int stored, int levelCount, int randomMin, int randomMax, int seed) =>
@@ -52,7 +52,7 @@ public sealed class LevelManager : Behaviour
         }
         if (currentLevel > levelCount)
         {
-            currentLevel = ChooseLevel(stored, levelCount, randomMin, randomMax, seedSource());
+            currentLevel = ChooseLevel(stored, levelCount, randomMin, randomMax, SeedSource());
             openIndex++;
             CreateLevel();
         }
