@@ -12,7 +12,7 @@ public sealed partial class RaylibWindowBackend
         if (pass.Lines.Count == 0)
             return;
         var view = pass.View;
-        Rlgl.SetTexture(0);
+        Rlgl.SetTexture(_white.Id);
         foreach (var line in pass.Lines)
         {
             _strip.Clear();

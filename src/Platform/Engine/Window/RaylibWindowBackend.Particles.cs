@@ -32,7 +32,6 @@ public sealed partial class RaylibWindowBackend
                 Raylib.EndBlendMode();
             }
         }
-        Rlgl.SetTexture(0);
     }
 
     private static void EmitParticle(in Particle p, Vector3 right, Vector3 up)

@@ -29,7 +29,8 @@ internal sealed class UiPainter(IQuadSink sink, IUiTextures textures)
             PaintRounded(item.Transform, r, fillRight, radius, item.Color);
             return;
         }
-        sink.SetTexture(image.Texture is { } t ? textures.Of(t) : 0);
+        // Binding "no texture" would keep the last one (often the glyph atlas): plain colour binds white.
+        sink.SetTexture(image.Texture is { } t ? textures.Of(t) : textures.White);
         sink.SetColor(item.Color);
         EmitQuad(item.Transform, r.X, r.Y, fillRight, r.Y + r.Height, 0, 0, image.FillAmount, 1);
     }
@@ -45,8 +46,10 @@ internal sealed class UiPainter(IQuadSink sink, IUiTextures textures)
         for (int ix = 0; ix < 3; ix++)
         {
             float x0 = xs[ix], x1 = MathF.Min(xs[ix + 1], fillRight);
-            if (x1 <= x0)
+            if (x0 >= fillRight)
                 break;
+            if (x1 <= x0)
+                continue; // no straight middle when the radius is half the width
             // Crop the texture in step with a partly filled column.
             float u1 = uv[ix] + (uv[ix + 1] - uv[ix]) * ((x1 - x0) / MathF.Max(1e-5f, xs[ix + 1] - x0));
             for (int iy = 0; iy < 3; iy++)
