@@ -15,7 +15,7 @@ internal readonly record struct LightningPass(float WidthScale, Color Centre, Co
 internal static class LightningLook
 {
     /// <summary>The most alpha any glow ribbon of a bolt reaches.</summary>
-    public const float MaxGlowAlpha = 0.6f;
+    public const float MaxGlowAlpha = 0.7f;
 
     /// <summary>Ribbons drawn per bolt, in drawing order.</summary>
     public const int PassCount = 3;
@@ -38,12 +38,12 @@ internal static class LightningLook
         float a = Math.Clamp(line.A, 0f, 1f);
         var tint = Clamp01(line);
         var glow = Color.Lerp(tint, s_electric, 0.6f);
-        float glowAlpha = MathF.Min(MaxGlowAlpha * 0.65f, a * 0.65f) * flicker;
+        float glowAlpha = MathF.Min(MaxGlowAlpha * 0.6f, a * 0.6f) * flicker;
         float haloAlpha = MathF.Min(MaxGlowAlpha, a) * flicker;
-        output[0] = new LightningPass(3.6f, glow.WithAlpha(glowAlpha), glow.WithAlpha(0f), false);
+        output[0] = new LightningPass(4f, glow.WithAlpha(glowAlpha), glow.WithAlpha(0f), false);
         output[1] = new LightningPass(1.7f, tint.WithAlpha(haloAlpha), tint.WithAlpha(0f), false);
         var core = Color.Lerp(tint, Color.White, 0.75f).WithAlpha(a * (0.55f + 0.45f * flicker));
-        output[2] = new LightningPass(0.42f, core, core, true);
+        output[2] = new LightningPass(0.5f, core, core, true);
     }
 
     private static Color Clamp01(Color c) =>

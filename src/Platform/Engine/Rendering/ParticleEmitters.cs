@@ -42,14 +42,14 @@ internal static class ParticleEmitters
     private static void Explosion(ParticleEffect e, Vector3 at, float s)
     {
         // Smoke first so the fire, drawn later in the same blend group, sits on top of it.
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < 10; i++)
         {
             var dir = e.OnSphere();
             dir.Y = MathF.Abs(dir.Y) * 0.6f + 0.4f;
             float grey = e.Range(0.4f, 0.52f);
-            var p = Make(at + dir * (0.5f * s), dir * (e.Range(1.2f, 3f) * s), e.Range(1.1f, 1.7f),
-                e.Range(1.1f, 1.6f) * s, e.Range(2.6f, 3.6f) * s,
-                new Color(grey, grey * 0.96f, grey * 0.94f, 0.5f), new Color(grey + 0.25f, grey + 0.25f, grey + 0.27f, 0f), ParticleShape.Puff, false);
+            var p = Make(at + dir * (0.5f * s), dir * (e.Range(1.2f, 3f) * s), e.Range(1.3f, 2.1f),
+                e.Range(1f, 1.5f) * s, e.Range(2.2f, 3f) * s,
+                new Color(grey, grey * 0.96f, grey * 0.94f, 0.4f), new Color(grey + 0.25f, grey + 0.25f, grey + 0.27f, 0f), ParticleShape.Puff, false);
             p.Drag = 1.4f;
             p.Gravity = -1.5f * s;
             p.Rotation = e.Range(0f, MathF.Tau);
@@ -61,9 +61,9 @@ internal static class ParticleEmitters
         {
             var dir = e.OnSphere();
             dir.Y = MathF.Abs(dir.Y) * 0.8f + 0.1f;
-            var p = Make(at + dir * (0.3f * s), dir * (e.Range(3f, 7f) * s), e.Range(0.4f, 0.7f),
-                e.Range(1.3f, 2.1f) * s, 0.5f * s,
-                new Color(1f, e.Range(0.72f, 0.88f), 0.25f, 1f), new Color(0.85f, 0.2f, 0.05f, 0f), ParticleShape.Puff, false);
+            var p = Make(at + dir * (0.3f * s), dir * (e.Range(3f, 7f) * s), e.Range(0.5f, 1.05f),
+                e.Range(1.3f, 2.1f) * s, 0.8f * s,
+                new Color(1f, e.Range(0.72f, 0.88f), 0.25f, 1f), new Color(0.8f, 0.28f, 0.08f, 0f), ParticleShape.Puff, false);
             p.Drag = 3.5f;
             p.Gravity = -2.5f * s;
             e.Spawn(p);
@@ -72,7 +72,7 @@ internal static class ParticleEmitters
         e.Spawn(Make(at, Vector3.Zero, 0.12f, 3.2f * s, 4.4f * s, new Color(1f, 0.92f, 0.7f, 0.85f), new Color(1f, 0.6f, 0.2f, 0f), ParticleShape.Dot, true));
         e.Spawn(Make(at, Vector3.Zero, 0.4f, 3f * s, 4.2f * s, new Color(1f, 0.55f, 0.18f, 0.45f), new Color(1f, 0.3f, 0.1f, 0f), ParticleShape.Dot, true));
         e.Spawn(Make(at, Vector3.Zero, 0.32f, 1f * s, 8f * s, new Color(1f, 0.85f, 0.55f, 0.55f), new Color(1f, 0.55f, 0.25f, 0f), ParticleShape.Ring, true));
-        for (int i = 0; i < 36; i++)
+        for (int i = 0; i < 30; i++)
         {
             var dir = e.OnSphere();
             dir.Y = MathF.Abs(dir.Y) + 0.2f;
@@ -81,6 +81,18 @@ internal static class ParticleEmitters
                 new Color(1f, 0.9f, 0.5f, 1f), new Color(1f, 0.4f, 0.1f, 0f), ParticleShape.Spark, true);
             p.Gravity = 14f * s;
             p.Drag = 0.8f;
+            e.Spawn(p);
+        }
+        // Embers rain down after the fire is gone.
+        for (int i = 0; i < 22; i++)
+        {
+            var dir = e.OnSphere();
+            dir.Y = MathF.Abs(dir.Y) * 1.2f + 0.3f;
+            var p = Make(at + dir * (0.4f * s), Vector3.Normalize(dir) * (e.Range(4f, 10f) * s), e.Range(0.9f, 1.6f),
+                e.Range(0.32f, 0.5f) * s, 0.15f * s,
+                new Color(1f, 0.72f, 0.3f, 1f), new Color(1f, 0.3f, 0.05f, 0f), ParticleShape.Dot, true);
+            p.Gravity = 6f * s;
+            p.Drag = 1.5f;
             e.Spawn(p);
         }
     }

@@ -64,11 +64,15 @@ public sealed partial class RaylibWindowBackend
         }
     }
 
-    /// <summary>A ribbon in two halves, so its colour can run from the centre line out to the edges.</summary>
+    /// <summary>
+    /// A ribbon in four bands across: a flat middle of the centre colour out to a third of each half, then a fade to the
+    /// edge colour, so a soft glow keeps a body.
+    /// </summary>
     private void EmitStrip(int start, int count, Vector3 camPos, Vector3 forward, bool orthographic, Color centre, Color edge, float widthScale)
     {
+        const float Body = 0.35f;
         Rlgl.Begin(DrawMode.Quads);
-        Vector3 prevLeft = default, prevRight = default, prevMid = default;
+        Vector3 pl = default, pli = default, pm = default, pri = default, pr = default;
         for (int k = 0; k < count; k++)
         {
             var v = _strip[start + k];
@@ -81,25 +85,28 @@ public sealed partial class RaylibWindowBackend
             var side = Vector3.Cross(tangent, toEye);
             side = side.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(side);
             var offset = side * (v.Width * widthScale * 0.5f);
-            var left = v.Position - offset;
-            var right = v.Position + offset;
+            var m = v.Position;
+            Vector3 l = m - offset, li = m - offset * Body, ri = m + offset * Body, r = m + offset;
             if (k > 0)
             {
-                Rlgl.CheckRenderBatchLimit(8);
-                Vertex(prevLeft, edge);
-                Vertex(left, edge);
-                Vertex(v.Position, centre);
-                Vertex(prevMid, centre);
-                Vertex(prevMid, centre);
-                Vertex(v.Position, centre);
-                Vertex(right, edge);
-                Vertex(prevRight, edge);
+                Rlgl.CheckRenderBatchLimit(16);
+                Band(pl, l, li, pli, edge, centre);
+                Band(pli, li, m, pm, centre, centre);
+                Band(pm, m, ri, pri, centre, centre);
+                Band(pri, ri, r, pr, centre, edge);
             }
-            prevLeft = left;
-            prevRight = right;
-            prevMid = v.Position;
+            (pl, pli, pm, pri, pr) = (l, li, m, ri, r);
         }
         Rlgl.End();
+    }
+
+    /// <summary>One quad between two cross-sections: outer pair in one colour, inner pair in another.</summary>
+    private static void Band(Vector3 prevA, Vector3 a, Vector3 b, Vector3 prevB, Color colorA, Color colorB)
+    {
+        Vertex(prevA, colorA);
+        Vertex(a, colorA);
+        Vertex(b, colorB);
+        Vertex(prevB, colorB);
     }
 
     private static void Vertex(Vector3 p, Color c)
