@@ -23,9 +23,9 @@ internal static class LightningLook
     private static readonly Color s_electric = new(0.22f, 0.45f, 1f);
 
     /// <summary>Brightness in 0.7..1 that jumps every few frames, different for each line.</summary>
-    public static float Flicker(long frame, int seed)
+    public static float Flicker(long frame, uint seed)
     {
-        uint h = (uint)seed * 2246822519u ^ (uint)(frame / LineGeometry.FlickerFrames) * 3266489917u;
+        uint h = seed * 2246822519u ^ (uint)(frame / LineGeometry.FlickerFrames) * 3266489917u;
         h ^= h >> 15;
         h *= 2654435761u;
         h ^= h >> 13;

@@ -57,7 +57,7 @@ internal static class LineGeometry
         float widest = MathF.Max(MathF.Max(line.StartWidth, line.EndWidth), MinStep);
         // Even a short bolt gets a few zigzags; a very long one is capped in samples.
         float step = MathF.Max(MathF.Min(widest * StepWidths, total / MinSamples), total / MaxSamples);
-        var rng = new Hash((uint)line.GetHashCode() * 2654435761u ^ (uint)(frame / FlickerFrames) * 40503u);
+        var rng = new Hash(line.Seed * 2654435761u ^ (uint)(frame / FlickerFrames) * 40503u);
 
         int mainStart = output.Count;
         int samples = Math.Max(2, (int)MathF.Ceiling(total / step) + 1);

@@ -69,7 +69,7 @@ internal static class ParticleEmitters
             e.Spawn(p);
         }
         // A short flash, a warm glow and a shock ring: the first frames read as "boom" without whiting out.
-        e.Spawn(Make(at, Vector3.Zero, 0.12f, 3.2f * s, 4.4f * s, new Color(1f, 0.92f, 0.7f, 0.85f), new Color(1f, 0.6f, 0.2f, 0f), ParticleShape.Dot, true));
+        e.Spawn(Make(at, Vector3.Zero, 0.12f, 3.2f * s, 4.4f * s, new Color(1f, 0.82f, 0.45f, 0.7f), new Color(1f, 0.55f, 0.2f, 0f), ParticleShape.Dot, true));
         e.Spawn(Make(at, Vector3.Zero, 0.4f, 3f * s, 4.2f * s, new Color(1f, 0.55f, 0.18f, 0.45f), new Color(1f, 0.3f, 0.1f, 0f), ParticleShape.Dot, true));
         e.Spawn(Make(at, Vector3.Zero, 0.32f, 1f * s, 8f * s, new Color(1f, 0.85f, 0.55f, 0.55f), new Color(1f, 0.55f, 0.25f, 0f), ParticleShape.Ring, true));
         for (int i = 0; i < 30; i++)

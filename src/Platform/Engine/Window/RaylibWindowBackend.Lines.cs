@@ -21,7 +21,7 @@ public sealed partial class RaylibWindowBackend
             if (line.Style == LineStyle.Lightning)
             {
                 LineGeometry.BuildLightning(line, frameNumber, view.Forward, _strip);
-                LightningLook.Passes(color, LightningLook.Flicker(frameNumber, line.GetHashCode()), passes);
+                LightningLook.Passes(color, LightningLook.Flicker(frameNumber, line.Seed), passes);
                 // Glows blend first, then the cores add their light on top.
                 for (int group = 0; group < 2; group++)
                 {
