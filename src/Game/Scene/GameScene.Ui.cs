@@ -110,7 +110,7 @@ public static partial class GameScene
     private static void BuildFinalPanel(Ui ui)
     {
         Image dim = UiKit.Panel(ui.Root, "FinalPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 960),
-            new Color(0.05f, 0.08f, 0.2f, 0.55f), corner: 2f);
+            new Color(0.05f, 0.08f, 0.2f, 0.55f));
         dim.RectTransform.Stretch();
         Image card = UiKit.Panel(dim.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(440, 470),
             Color.White, corner: 36f);

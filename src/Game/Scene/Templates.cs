@@ -92,11 +92,8 @@ public static class Templates
     /// <summary>The lightning glow of one blast line, moved and restarted at every blast step.</summary>
     public static Prefab LightBlast() => new("LightBlast", obj =>
     {
-        // The effect rides under the copy, which is scaled 7.5; the glow is sized by its own step scale only.
-        var glow = new SceneObject("Glow", obj.Runtime);
-        glow.Transform.SetParent(obj.Transform, false);
-        glow.Transform.LocalScale = new Vector3(1f / DrawClone.CopyScale);
-        glow.AddComponent<ParticleEffect>().Kind = ParticleKind.Lightning;
+        // It rides under the copy (scaled 7.5) but is sized by the scale each step gives it.
+        obj.AddComponent<ParticleEffect>().Kind = ParticleKind.Lightning;
     });
 
     /// <summary>A milestone feedback text ("Good!", "Great!", "Amazing!").</summary>

@@ -95,4 +95,70 @@ public class LineRendererTests : EngineTestBase
         Assert.Equal(first, sameWindow);
         Assert.NotEqual(first, later);
     }
+
+    [Theory]
+    [InlineData(1f, 7.5f)] // few points on a copy scaled up: long segments
+    [InlineData(0.02f, 7.5f)] // a finger's many points, scaled up
+    [InlineData(0.1f, 1f)]
+    public void Lightning_AnyPointSpacingOrScale_JagsAndForksFollowTheWidth(float spacing, float scale)
+    {
+        var obj = Create("Copy");
+        obj.Transform.Position = new Vector3(0, 12, 35);
+        obj.Transform.LocalScale = new Vector3(scale);
+        var line = obj.AddComponent<LineRenderer>();
+        line.Style = LineStyle.Lightning;
+        line.UseWorldSpace = false;
+        line.Width = 0.45f;
+        int n = (int)MathF.Round(2f / spacing) + 1;
+        line.PositionCount = n;
+        for (int i = 0; i < n; i++)
+            line.SetPosition(i, new Vector3(i * spacing - 1f, 0, 0));
+        var strips = new List<LineVertex>();
+
+        LineGeometry.BuildLightning(line, 0, Vector3.UnitZ, strips);
+
+        // Distance from the straight line the points lie on (world y = 12, z = 35).
+        static float Off(LineVertex v) => MathF.Sqrt((v.Position.Y - 12) * (v.Position.Y - 12) + (v.Position.Z - 35) * (v.Position.Z - 35));
+        var main = strips.TakeWhile(v => !v.IsBreak).ToList();
+        float w = line.Width;
+        Assert.InRange(main.Max(Off), 0.3f * w, LineGeometry.MaxJagWidths * w + 1e-4f);
+        Assert.True(main.Count >= 2f * scale / (w * 2f), "the bolt zigzags every couple of widths");
+        var forks = strips.Skip(main.Count).Where(v => !v.IsBreak).ToList();
+        Assert.NotEmpty(forks);
+        Assert.All(forks, v => Assert.InRange(Off(v), 0f, 6f * w));
+    }
+
+    public static TheoryData<Color> BoltColours => new()
+    {
+        new Color(0.49f, 0.98f, 1f), // the game's spark colour
+        Color.White, // a bolt turned white as it ends
+        new Color(3f, 3f, 3f, 2f), // over-bright input
+        new Color(0.5f, 0.8f, 1f, 0.3f), // fading out
+    };
+
+    [Theory]
+    [MemberData(nameof(BoltColours))]
+    public void LightningPasses_AnyColour_GlowIsCappedAndBlueAndOnlyTheThinCoreAddsLight(Color color)
+    {
+        var passes = new LightningPass[LightningLook.PassCount];
+        float lowest = 1f, highest = 0f;
+        for (long frame = 0; frame < 60; frame++)
+        {
+            float flicker = LightningLook.Flicker(frame, 1234);
+            lowest = MathF.Min(lowest, flicker);
+            highest = MathF.Max(highest, flicker);
+            LightningLook.Passes(color, flicker, passes);
+
+            var glows = passes.Where(p => !p.Additive).ToList();
+            var core = Assert.Single(passes, p => p.Additive);
+            Assert.All(glows, p => Assert.InRange(p.Centre.A, 0.01f, LightningLook.MaxGlowAlpha));
+            Assert.All(glows, p => Assert.Equal(0f, p.Edge.A)); // soft sideways
+            Assert.All(glows, p => Assert.True(p.WidthScale > core.WidthScale));
+            Assert.InRange(core.WidthScale, 0.2f, 0.6f);
+            var wide = glows.MaxBy(p => p.WidthScale);
+            Assert.True(wide.Centre.B - wide.Centre.R > 0.2f, "the outer glow is tinted blue");
+            Assert.True(core.Centre.R + core.Centre.G + core.Centre.B > 2.4f, "the core is near white");
+        }
+        Assert.True(highest - lowest > 0.15f, "the brightness flickers");
+    }
 }

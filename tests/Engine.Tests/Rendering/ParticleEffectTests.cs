@@ -27,9 +27,27 @@ public class ParticleEffectTests : EngineTestBase
         Assert.Equal(1f / 60f, effect.PlayTime, 4);
     }
 
+    private static float Biggest(ParticleEffect effect)
+    {
+        float biggest = 0;
+        foreach (var p in effect.Alive)
+            biggest = MathF.Max(biggest, MathF.Max(p.StartSize, p.EndSize));
+        return biggest;
+    }
+
+    private ParticleEffect Burst(ParticleKind kind, float scale, SceneObject? parent = null)
+    {
+        var obj = Create(kind.ToString(), parent);
+        obj.Transform.LocalScale = new Vector3(scale);
+        var effect = obj.AddComponent<ParticleEffect>();
+        effect.Kind = kind;
+        return effect;
+    }
+
     [Fact]
     public void Reactivation_ThenMoveAndScaleInTheSameFrame_BurstsAtTheNewPlace()
     {
+        float unit = Biggest(Emitted(Burst(ParticleKind.Lightning, 1f)));
         var obj = Create("Glow");
         var effect = obj.AddComponent<ParticleEffect>();
         effect.Kind = ParticleKind.Lightning;
@@ -46,10 +64,30 @@ public class ParticleEffectTests : EngineTestBase
         foreach (var p in effect.Alive)
             maxDistance = MathF.Max(maxDistance, Vector3.Distance(p.Position, new Vector3(40, 0, 0)));
         Assert.InRange(maxDistance, 0f, 1.5f);
-        float biggest = 0;
-        foreach (var p in effect.Alive)
-            biggest = MathF.Max(biggest, p.StartSize);
-        Assert.Equal(24f * 0.48f, biggest, 3);
+        Assert.Equal(unit * 0.48f, Biggest(effect), 3);
+    }
+
+    [Theory]
+    [InlineData(ParticleScaling.Local, 0.48f)]
+    [InlineData(ParticleScaling.Hierarchy, 0.48f * 7.5f)]
+    public void Burst_UnderAScaledParent_IsSizedByTheScaleItIsGiven(ParticleScaling scaling, float expected)
+    {
+        float unit = Biggest(Emitted(Burst(ParticleKind.Lightning, 1f)));
+        var copy = Create("Copy");
+        copy.Transform.LocalScale = new Vector3(7.5f);
+        var effect = Burst(ParticleKind.Lightning, 0.48f, copy);
+        effect.Scaling = scaling;
+        effect.Play();
+
+        Tick();
+
+        Assert.Equal(unit * expected, Biggest(effect), 3);
+    }
+
+    private ParticleEffect Emitted(ParticleEffect effect)
+    {
+        Tick();
+        return effect;
     }
 
     [Theory]

@@ -12,13 +12,29 @@ internal readonly record struct LineVertex(Vector3 Position, float Width)
 
 /// <summary>
 /// Turns a line renderer into the strips a backend draws. A solid line is its points with widths blended from start to
-/// end. A lightning line is re-jagged every few frames: each segment is split and its inner points pushed sideways
-/// (across the view, so the zigzag shows), with short forks branching off.
+/// end. A lightning line is re-jagged every few frames: it is resampled along its length at steps of a few line widths
+/// and each sample is pushed sideways (across the view, so the zigzag shows), a coarse zigzag plus a finer jitter, with
+/// short forks branching off. Steps, jags and forks are multiples of the line's width in world units, so a bolt looks
+/// the same however far apart its points are and however its object is scaled.
 /// </summary>
 internal static class LineGeometry
 {
     /// <summary>Frames a lightning shape holds before it re-jags.</summary>
     public const int FlickerFrames = 3;
+
+    /// <summary>Distance between jag samples, in line widths.</summary>
+    public const float StepWidths = 1.4f;
+
+    /// <summary>Largest sideways push of the main bolt, in line widths.</summary>
+    public const float MaxJagWidths = 1.2f;
+
+    // The coarse zigzag turns every few samples; the jitter moves every sample.
+    private const int CoarseSamples = 3;
+    private const float CoarseWidths = 0.85f;
+    private const float JitterWidths = MaxJagWidths - CoarseWidths;
+    private const float MinStep = 0.02f;
+    private const int MinSamples = 6;
+    private const int MaxSamples = 600;
 
     public static void BuildSolid(LineRenderer line, List<LineVertex> output)
     {
@@ -33,53 +49,80 @@ internal static class LineGeometry
         int n = line.PositionCount;
         if (n < 2)
             return;
-        var rng = new Hash((uint)line.GetHashCode() * 2654435761u ^ (uint)(frame / FlickerFrames) * 40503u);
-        int mainStart = output.Count;
+        float total = 0f;
         for (int i = 0; i < n - 1; i++)
+            total += Vector3.Distance(line.GetWorldPosition(i), line.GetWorldPosition(i + 1));
+        if (total < 1e-5f)
+            return;
+        float widest = MathF.Max(MathF.Max(line.StartWidth, line.EndWidth), MinStep);
+        // Even a short bolt gets a few zigzags; a very long one is capped in samples.
+        float step = MathF.Max(MathF.Min(widest * StepWidths, total / MinSamples), total / MaxSamples);
+        var rng = new Hash(line.Seed * 2654435761u ^ (uint)(frame / FlickerFrames) * 40503u);
+
+        int mainStart = output.Count;
+        int samples = Math.Max(2, (int)MathF.Ceiling(total / step) + 1);
+        float spacing = total / (samples - 1);
+        // Coarse knots carry a random sideways offset; samples between them interpolate, then jitter.
+        float knotFrom = rng.NextSigned(), knotTo = rng.NextSigned();
+        int segment = 0;
+        float segmentStart = 0f;
+        var a = line.GetWorldPosition(0);
+        var b = line.GetWorldPosition(1);
+        float segmentLength = Vector3.Distance(a, b);
+        for (int k = 0; k < samples; k++)
         {
-            var a = line.GetWorldPosition(i);
-            var b = line.GetWorldPosition(i + 1);
-            float wa = WidthAt(line, i, n), wb = WidthAt(line, i + 1, n);
-            var seg = b - a;
-            float len = seg.Length();
-            if (i == 0)
-                output.Add(new LineVertex(a, wa));
-            if (len < 1e-5f)
-                continue;
-            var side = Side(seg / len, viewForward);
-            int pieces = Math.Clamp((int)(len / 0.3f), 1, 8);
-            float amplitude = MathF.Min(0.22f * len / MathF.Sqrt(pieces), 0.9f) + wa * 0.6f;
-            for (int k = 1; k < pieces; k++)
+            float d = k == samples - 1 ? total : k * spacing;
+            while (segment < n - 2 && d > segmentStart + segmentLength)
             {
-                float t = k / (float)pieces;
-                var p = Vector3.Lerp(a, b, t) + side * (rng.NextSigned() * amplitude);
-                output.Add(new LineVertex(p, wa + (wb - wa) * t));
+                segmentStart += segmentLength;
+                segment++;
+                a = b;
+                b = line.GetWorldPosition(segment + 1);
+                segmentLength = Vector3.Distance(a, b);
             }
-            output.Add(new LineVertex(b, wb));
+            float t = segmentLength > 1e-6f ? Math.Clamp((d - segmentStart) / segmentLength, 0f, 1f) : 0f;
+            var on = Vector3.Lerp(a, b, t);
+            float width = line.StartWidth + (line.EndWidth - line.StartWidth) * (d / total);
+            if (k % CoarseSamples == 0 && k > 0)
+            {
+                knotFrom = knotTo;
+                knotTo = rng.NextSigned();
+            }
+            float coarse = knotFrom + (knotTo - knotFrom) * (k % CoarseSamples / (float)CoarseSamples);
+            float push = (coarse * CoarseWidths + rng.NextSigned() * JitterWidths) * width;
+            // The ends stay on the line's ends, so the bolt lands where it is aimed.
+            float pin = MathF.Min(1f, MathF.Min(d, total - d) / MathF.Max(step, 1e-5f));
+            var side = segmentLength > 1e-6f ? Side((b - a) / segmentLength, viewForward) : Vector3.Zero;
+            output.Add(new LineVertex(on + side * (push * pin), width));
         }
         int mainEnd = output.Count;
         output.Add(LineVertex.Break);
+        AddForks(output, mainStart, mainEnd, viewForward, ref rng);
+    }
 
-        // Forks: short tapering branches from a few points of the main bolt.
-        int forks = Math.Min(3, (mainEnd - mainStart) / 6);
+    /// <summary>Short tapering branches from a few points of the main bolt, each a few widths long.</summary>
+    private static void AddForks(List<LineVertex> output, int mainStart, int mainEnd, Vector3 viewForward, ref Hash rng)
+    {
+        int count = mainEnd - mainStart;
+        int forks = count < 5 ? 0 : Math.Clamp(count / 8, 1, 4);
         for (int f = 0; f < forks; f++)
         {
-            int at = mainStart + 1 + (int)(rng.Next01() * (mainEnd - mainStart - 2));
+            int at = mainStart + 2 + (int)(rng.Next01() * (count - 4));
             var origin = output[at];
             var along = output[Math.Min(at + 1, mainEnd - 1)].Position - output[Math.Max(at - 1, mainStart)].Position;
-            if (along.LengthSquared() < 1e-8f)
+            if (along.LengthSquared() < 1e-10f)
                 continue;
             along = Vector3.Normalize(along);
             var side = Side(along, viewForward) * (rng.Next01() < 0.5f ? -1f : 1f);
-            var dir = Vector3.Normalize(along + side * 1.3f);
-            float step = 0.25f + origin.Width * 2f;
+            var dir = Vector3.Normalize(along + side * 0.9f);
+            float stepLength = origin.Width * StepWidths;
             var p = origin.Position;
-            float w = origin.Width * 0.6f;
+            float w = origin.Width * 0.55f;
             output.Add(new LineVertex(p, w));
             for (int k = 0; k < 3; k++)
             {
-                p += (dir + side * (rng.NextSigned() * 0.6f)) * step;
-                w *= 0.6f;
+                p += Vector3.Normalize(dir + side * (rng.NextSigned() * 0.5f)) * stepLength;
+                w *= 0.65f;
                 output.Add(new LineVertex(p, w));
             }
             output.Add(LineVertex.Break);

@@ -62,6 +62,9 @@ public sealed class LineRenderer : Behaviour, IColorTarget
 
     internal int RegistryIndex = -1;
 
+    /// <summary>Seeds this line's lightning shape and flicker, from the runtime so pictures repeat run to run.</summary>
+    internal uint Seed { get; private set; } = 1;
+
     /// <summary>Sets one point.</summary>
     public void SetPosition(int index, Vector3 position)
     {
@@ -119,6 +122,9 @@ public sealed class LineRenderer : Behaviour, IColorTarget
         if ((uint)index >= (uint)_count)
             throw new ArgumentOutOfRangeException(nameof(index), $"Point {index} does not exist; the line has {_count}.");
     }
+
+    /// <inheritdoc />
+    protected override void Awake() => Seed = Runtime.Rendering.NextEffectSeed();
 
     /// <inheritdoc />
     protected override void OnEnable() => Runtime.Rendering.Register(this);

@@ -6,7 +6,8 @@ namespace Engine;
 /// A burst of CPU-simulated particles of one <see cref="Kind"/>, in world space, from a fixed pool. It plays when its
 /// object becomes active (so deactivating and reactivating restarts it) and on <see cref="Play"/>. The burst is emitted
 /// in the render system's update of that frame, so a move or scale applied right after activation is honoured.
-/// Positions, speeds and sizes follow the object's scale.
+/// Positions, speeds and sizes follow the object's own scale (see <see cref="Scaling"/>), so an effect placed under a
+/// scaled object is sized by the scale it is given, not by its parent's.
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
@@ -36,6 +37,9 @@ public sealed class ParticleEffect : Behaviour
 
     /// <summary>Emit again every <see cref="ParticleEmitters.Duration"/> seconds while playing.</summary>
     public bool Loop { get; set; }
+
+    /// <summary>Which scale sizes a burst: the object's own (the default) or its scale in the world.</summary>
+    public ParticleScaling Scaling { get; set; } = ParticleScaling.Local;
 
     /// <summary>Multiplies the effect's colours (white keeps the built-in look).</summary>
     public Color Tint { get; set; } = Color.White;
@@ -165,7 +169,7 @@ public sealed class ParticleEffect : Behaviour
     private void Emit()
     {
         EnsurePool();
-        var scale = Transform.LossyScale;
+        var scale = Scaling == ParticleScaling.Local ? Transform.LocalScale : Transform.LossyScale;
         float s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         ParticleEmitters.Emit(this, _kind, Transform.Position, s);
     }

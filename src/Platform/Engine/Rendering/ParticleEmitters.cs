@@ -42,62 +42,76 @@ internal static class ParticleEmitters
     private static void Explosion(ParticleEffect e, Vector3 at, float s)
     {
         // Smoke first so the fire, drawn later in the same blend group, sits on top of it.
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < 10; i++)
         {
             var dir = e.OnSphere();
             dir.Y = MathF.Abs(dir.Y) * 0.6f + 0.4f;
-            float grey = e.Range(0.42f, 0.56f);
-            var p = Make(at + dir * (0.8f * s), dir * (e.Range(1.5f, 4f) * s), e.Range(1.3f, 2.2f),
-                e.Range(1.8f, 2.6f) * s, e.Range(4.5f, 6.5f) * s,
-                new Color(grey, grey * 0.96f, grey * 0.94f, 0.55f), new Color(grey + 0.3f, grey + 0.3f, grey + 0.32f, 0f), ParticleShape.Puff, false);
-            p.Drag = 1.2f;
+            float grey = e.Range(0.4f, 0.52f);
+            var p = Make(at + dir * (0.5f * s), dir * (e.Range(1.2f, 3f) * s), e.Range(1.3f, 2.1f),
+                e.Range(1f, 1.5f) * s, e.Range(2.2f, 3f) * s,
+                new Color(grey, grey * 0.96f, grey * 0.94f, 0.4f), new Color(grey + 0.25f, grey + 0.25f, grey + 0.27f, 0f), ParticleShape.Puff, false);
+            p.Drag = 1.4f;
             p.Gravity = -1.5f * s;
             p.Rotation = e.Range(0f, MathF.Tau);
             p.Spin = e.Range(-1f, 1f);
             e.Spawn(p);
         }
         // An opaque-looking fireball reads on bright ground, where additive light would wash out to white.
-        for (int i = 0; i < 24; i++)
+        for (int i = 0; i < 20; i++)
         {
             var dir = e.OnSphere();
             dir.Y = MathF.Abs(dir.Y) * 0.8f + 0.1f;
-            var p = Make(at + dir * (0.5f * s), dir * (e.Range(4f, 9f) * s), e.Range(0.5f, 0.85f),
-                e.Range(2.4f, 3.6f) * s, 0.8f * s,
-                new Color(1f, e.Range(0.78f, 0.92f), 0.28f, 1f), new Color(0.9f, 0.22f, 0.05f, 0f), ParticleShape.Puff, false);
+            var p = Make(at + dir * (0.3f * s), dir * (e.Range(3f, 7f) * s), e.Range(0.5f, 1.05f),
+                e.Range(1.3f, 2.1f) * s, 0.8f * s,
+                new Color(1f, e.Range(0.72f, 0.88f), 0.25f, 1f), new Color(0.8f, 0.28f, 0.08f, 0f), ParticleShape.Puff, false);
             p.Drag = 3.5f;
             p.Gravity = -2.5f * s;
             e.Spawn(p);
         }
-        // Flash, glow and shock ring: the first frames read as "boom".
-        e.Spawn(Make(at, Vector3.Zero, 0.18f, 8f * s, 11f * s, new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.6f, 0.2f, 0f), ParticleShape.Dot, true));
-        e.Spawn(Make(at, Vector3.Zero, 0.5f, 5f * s, 7f * s, new Color(1f, 0.6f, 0.2f, 0.6f), new Color(1f, 0.3f, 0.1f, 0f), ParticleShape.Dot, true));
-        e.Spawn(Make(at, Vector3.Zero, 0.4f, 2f * s, 16f * s, new Color(1f, 0.9f, 0.6f, 0.8f), new Color(1f, 0.6f, 0.3f, 0f), ParticleShape.Ring, true));
-        for (int i = 0; i < 36; i++)
+        // A short flash, a warm glow and a shock ring: the first frames read as "boom" without whiting out.
+        e.Spawn(Make(at, Vector3.Zero, 0.12f, 3.2f * s, 4.4f * s, new Color(1f, 0.82f, 0.45f, 0.7f), new Color(1f, 0.55f, 0.2f, 0f), ParticleShape.Dot, true));
+        e.Spawn(Make(at, Vector3.Zero, 0.4f, 3f * s, 4.2f * s, new Color(1f, 0.55f, 0.18f, 0.45f), new Color(1f, 0.3f, 0.1f, 0f), ParticleShape.Dot, true));
+        e.Spawn(Make(at, Vector3.Zero, 0.32f, 1f * s, 8f * s, new Color(1f, 0.85f, 0.55f, 0.55f), new Color(1f, 0.55f, 0.25f, 0f), ParticleShape.Ring, true));
+        for (int i = 0; i < 30; i++)
         {
             var dir = e.OnSphere();
             dir.Y = MathF.Abs(dir.Y) + 0.2f;
-            var p = Make(at, Vector3.Normalize(dir) * (e.Range(10f, 22f) * s), e.Range(0.4f, 0.9f),
-                e.Range(0.35f, 0.6f) * s, 0.1f * s,
-                new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 0.4f, 0.1f, 0f), ParticleShape.Spark, true);
+            var p = Make(at, Vector3.Normalize(dir) * (e.Range(8f, 18f) * s), e.Range(0.35f, 0.8f),
+                e.Range(0.3f, 0.5f) * s, 0.08f * s,
+                new Color(1f, 0.9f, 0.5f, 1f), new Color(1f, 0.4f, 0.1f, 0f), ParticleShape.Spark, true);
             p.Gravity = 14f * s;
             p.Drag = 0.8f;
+            e.Spawn(p);
+        }
+        // Embers rain down after the fire is gone.
+        for (int i = 0; i < 22; i++)
+        {
+            var dir = e.OnSphere();
+            dir.Y = MathF.Abs(dir.Y) * 1.2f + 0.3f;
+            var p = Make(at + dir * (0.4f * s), Vector3.Normalize(dir) * (e.Range(4f, 10f) * s), e.Range(0.9f, 1.6f),
+                e.Range(0.32f, 0.5f) * s, 0.15f * s,
+                new Color(1f, 0.72f, 0.3f, 1f), new Color(1f, 0.3f, 0.05f, 0f), ParticleShape.Dot, true);
+            p.Gravity = 6f * s;
+            p.Drag = 1.5f;
             e.Spawn(p);
         }
     }
 
     private static void Lightning(ParticleEffect e, Vector3 at, float s)
     {
-        // At unit scale the glow spans about 12 units: blast steps scale the effect by 0.08 × their radius.
-        e.Spawn(Make(at, Vector3.Zero, 0.35f, 24f * s, 30f * s, new Color(0.55f, 0.75f, 1f, 0.75f), new Color(0.3f, 0.5f, 1f, 0f), ParticleShape.Dot, true));
-        e.Spawn(Make(at, Vector3.Zero, 0.18f, 9f * s, 5f * s, new Color(1f, 1f, 1f, 1f), new Color(0.7f, 0.85f, 1f, 0f), ParticleShape.Dot, true));
-        e.Spawn(Make(at, Vector3.Zero, 0.3f, 5f * s, 26f * s, new Color(0.7f, 0.85f, 1f, 0.7f), new Color(0.4f, 0.6f, 1f, 0f), ParticleShape.Ring, true));
-        for (int i = 0; i < 26; i++)
+        // A strike point: a white-blue flash, a modest blue glow, a fast ring and a spray of sparks. At unit scale the
+        // glow is about 5 units across; blast steps scale the effect by 0.08 × their radius.
+        e.Spawn(Make(at, Vector3.Zero, 0.3f, 4.5f * s, 5.5f * s, new Color(0.35f, 0.6f, 1f, 0.42f), new Color(0.3f, 0.5f, 1f, 0f), ParticleShape.Dot, true));
+        e.Spawn(Make(at, Vector3.Zero, 0.12f, 2.2f * s, 1.4f * s, new Color(0.9f, 0.96f, 1f, 0.9f), new Color(0.6f, 0.8f, 1f, 0f), ParticleShape.Dot, true));
+        e.Spawn(Make(at, Vector3.Zero, 0.25f, 1f * s, 7f * s, new Color(0.6f, 0.85f, 1f, 0.6f), new Color(0.4f, 0.6f, 1f, 0f), ParticleShape.Ring, true));
+        for (int i = 0; i < 28; i++)
         {
             var dir = e.OnSphere();
-            var p = Make(at, dir * (e.Range(20f, 45f) * s), e.Range(0.2f, 0.45f),
-                e.Range(0.6f, 1.1f) * s, 0.1f * s,
+            var p = Make(at, dir * (e.Range(9f, 22f) * s), e.Range(0.2f, 0.45f),
+                e.Range(0.35f, 0.6f) * s, 0.06f * s,
                 new Color(0.85f, 0.95f, 1f, 1f), new Color(0.35f, 0.55f, 1f, 0f), ParticleShape.Spark, true);
-            p.Drag = 4f;
+            p.Drag = 3f;
+            p.Gravity = 6f * s;
             e.Spawn(p);
         }
     }

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using RlFont = Raylib_cs.Font;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Window;
 
@@ -8,7 +7,7 @@ namespace Engine.Window;
 /// Raylib's rasterised glyphs of the same TTF file the engine measures. Placement comes from the engine's metrics; the
 /// atlas gives each glyph's image and its offset from the line top at the atlas size, scaled to the text's size.
 /// </summary>
-internal sealed unsafe class GlyphAtlas : IDisposable
+internal sealed unsafe class GlyphAtlas : IGlyphAtlas, IDisposable
 {
     private const int AtlasSize = 72;
     private readonly RlFont _font;
@@ -36,12 +35,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _ascentPixels = ascent / _unitsPerPixel;
     }
 
-    public RlTexture Texture => _font.Texture;
+    public uint TextureId => _font.Texture.Id;
 
-    /// <summary>
-    /// The quad of a glyph for a pen at (x, baseline), y up, at an em size: left, bottom, right, top in the same units,
-    /// and its texture coordinates (u0, v at the top, u1, v at the bottom).
-    /// </summary>
     public bool TryGetQuad(int codePoint, float x, float baseline, float emSize, int unitsPerEm,
         out (float Left, float Bottom, float Right, float Top) quad, out (float U0, float VTop, float U1, float VBottom) uv)
     {

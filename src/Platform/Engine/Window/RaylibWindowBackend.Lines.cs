@@ -12,7 +12,8 @@ public sealed partial class RaylibWindowBackend
         if (pass.Lines.Count == 0)
             return;
         var view = pass.View;
-        Rlgl.SetTexture(0);
+        Span<LightningPass> passes = stackalloc LightningPass[LightningLook.PassCount];
+        Rlgl.SetTexture(_white.Id);
         foreach (var line in pass.Lines)
         {
             _strip.Clear();
@@ -20,22 +21,26 @@ public sealed partial class RaylibWindowBackend
             if (line.Style == LineStyle.Lightning)
             {
                 LineGeometry.BuildLightning(line, frameNumber, view.Forward, _strip);
-                // Flicker: brightness wobbles from frame to frame.
-                float flicker = 0.75f + 0.25f * MathF.Abs(MathF.Sin(frameNumber * 2.7f + line.GetHashCode()));
-                var glow = new Color(color.R * 0.55f + 0.1f, color.G * 0.7f + 0.2f, MathF.Min(1f, color.B + 0.35f), color.A * 0.32f * flicker);
-                var core = Color.Lerp(color, Color.White, 0.65f).WithAlpha(color.A * flicker);
-                Raylib.BeginBlendMode(BlendMode.Additive);
-                EmitStrips(view, glow, 5f);
-                EmitStrips(view, glow.WithAlpha(glow.A * 1.2f), 2.2f);
-                EmitStrips(view, core, 0.8f);
-                Rlgl.DrawRenderBatchActive();
-                Raylib.EndBlendMode();
+                LightningLook.Passes(color, LightningLook.Flicker(frameNumber, line.Seed), passes);
+                // Glows blend first, then the cores add their light on top.
+                for (int group = 0; group < 2; group++)
+                {
+                    bool additive = group == 1;
+                    Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                    foreach (var p in passes)
+                    {
+                        if (p.Additive == additive)
+                            EmitStrips(view, p.Centre, p.Edge, p.WidthScale);
+                    }
+                    Rlgl.DrawRenderBatchActive();
+                    Raylib.EndBlendMode();
+                }
             }
             else
             {
                 LineGeometry.BuildSolid(line, _strip);
                 Raylib.BeginBlendMode(BlendMode.Alpha);
-                EmitStrips(view, color, 1f);
+                EmitStrips(view, color, color, 1f);
                 Rlgl.DrawRenderBatchActive();
                 Raylib.EndBlendMode();
             }
@@ -43,7 +48,7 @@ public sealed partial class RaylibWindowBackend
     }
 
     /// <summary>Camera-facing ribbons through each strip, with mitred joints so segments meet without gaps.</summary>
-    private void EmitStrips(ViewProjection view, Color color, float widthScale)
+    private void EmitStrips(ViewProjection view, Color centre, Color edge, float widthScale)
     {
         var camPos = view.Position;
         var forward = view.Forward;
@@ -54,16 +59,20 @@ public sealed partial class RaylibWindowBackend
                 continue;
             int count = i - start;
             if (count >= 2)
-                EmitStrip(start, count, camPos, forward, view.Orthographic, color, widthScale);
+                EmitStrip(start, count, camPos, forward, view.Orthographic, centre, edge, widthScale);
             start = i + 1;
         }
     }
 
-    private void EmitStrip(int start, int count, Vector3 camPos, Vector3 forward, bool orthographic, Color color, float widthScale)
+    /// <summary>
+    /// A ribbon in four bands across: a flat middle of the centre colour out to a third of each half, then a fade to the
+    /// edge colour, so a soft glow keeps a body.
+    /// </summary>
+    private void EmitStrip(int start, int count, Vector3 camPos, Vector3 forward, bool orthographic, Color centre, Color edge, float widthScale)
     {
+        const float Body = 0.35f;
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4f(color.R, color.G, color.B, color.A);
-        Vector3 prevLeft = default, prevRight = default;
+        Vector3 pl = default, pli = default, pm = default, pri = default, pr = default;
         for (int k = 0; k < count; k++)
         {
             var v = _strip[start + k];
@@ -76,21 +85,33 @@ public sealed partial class RaylibWindowBackend
             var side = Vector3.Cross(tangent, toEye);
             side = side.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(side);
             var offset = side * (v.Width * widthScale * 0.5f);
-            var left = v.Position - offset;
-            var right = v.Position + offset;
+            var m = v.Position;
+            Vector3 l = m - offset, li = m - offset * Body, ri = m + offset * Body, r = m + offset;
             if (k > 0)
             {
-                Rlgl.CheckRenderBatchLimit(4);
-                Vertex(prevLeft);
-                Vertex(left);
-                Vertex(right);
-                Vertex(prevRight);
+                Rlgl.CheckRenderBatchLimit(16);
+                Band(pl, l, li, pli, edge, centre);
+                Band(pli, li, m, pm, centre, centre);
+                Band(pm, m, ri, pri, centre, centre);
+                Band(pri, ri, r, pr, centre, edge);
             }
-            prevLeft = left;
-            prevRight = right;
+            (pl, pli, pm, pri, pr) = (l, li, m, ri, r);
         }
         Rlgl.End();
     }
 
-    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    /// <summary>One quad between two cross-sections: outer pair in one colour, inner pair in another.</summary>
+    private static void Band(Vector3 prevA, Vector3 a, Vector3 b, Vector3 prevB, Color colorA, Color colorB)
+    {
+        Vertex(prevA, colorA);
+        Vertex(a, colorA);
+        Vertex(b, colorB);
+        Vertex(prevB, colorB);
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
 }

@@ -9,7 +9,10 @@ public sealed partial class RaylibWindowBackend
     {
         if (pass.Effects.Count == 0)
             return;
-        var camera = pass.View.CameraToWorld;
+        var view = pass.View;
+        var camera = view.CameraToWorld;
+        var camPos = view.Position;
+        var forward = view.Forward;
         var right = Vector3.Normalize(new Vector3(camera.M11, camera.M12, camera.M13));
         var up = Vector3.Normalize(new Vector3(camera.M21, camera.M22, camera.M23));
         uint atlas = _resources.Texture(_particleAtlas).Id;
@@ -19,28 +22,37 @@ public sealed partial class RaylibWindowBackend
             for (int group = 0; group < 2; group++)
             {
                 bool additive = group == 1;
+                // Light is not cut off where a big glow passes through the ground or a prop.
+                if (additive)
+                    Rlgl.DisableDepthTest();
+                float dim = additive ? GlowLimit.EffectDimming(effect.Alive, view) : 1f;
                 Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
                 Rlgl.SetTexture(atlas);
                 Rlgl.Begin(DrawMode.Quads);
                 foreach (ref readonly var p in effect.Alive)
                 {
-                    if (p.Additive == additive)
-                        EmitParticle(p, right, up);
+                    if (p.Additive != additive)
+                        continue;
+                    var color = p.Color;
+                    float alpha = additive
+                        ? GlowLimit.Alpha(color.A, p.Size, Vector3.Dot(p.Position - camPos, forward), view) * dim
+                        : Math.Clamp(color.A, 0f, 1f);
+                    EmitParticle(p, color.WithAlpha(alpha), right, up);
                 }
                 Rlgl.End();
                 Rlgl.DrawRenderBatchActive();
                 Raylib.EndBlendMode();
+                if (additive)
+                    Rlgl.EnableDepthTest();
             }
         }
-        Rlgl.SetTexture(0);
     }
 
-    private static void EmitParticle(in Particle p, Vector3 right, Vector3 up)
+    private static void EmitParticle(in Particle p, Color color, Vector3 right, Vector3 up)
     {
         float size = p.Size;
         if (size <= 0f)
             return;
-        var color = p.Color;
         if (color.A <= 0.003f)
             return;
         Vector3 ax, ay;
@@ -84,7 +96,7 @@ public sealed partial class RaylibWindowBackend
             }
         }
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Color4f(color.R, color.G, color.B, Math.Clamp(color.A, 0f, 1f));
+        Rlgl.Color4f(color.R, color.G, color.B, color.A);
         var c0 = p.Position - ax - ay;
         var c1 = p.Position + ax - ay;
         var c2 = p.Position + ax + ay;

@@ -102,7 +102,7 @@ public sealed partial class RaylibWindowBackend
         var bottom = camera.BackgroundColor;
         var middle = Color.Lerp(bottom, top, 0.35f);
         float split = h * 0.42f;
-        Rlgl.SetTexture(0);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault()); // id 0 would keep whatever texture the batch last had
         Rlgl.Begin(DrawMode.Quads);
         Quad2D(0, 0, w, split, bottom, middle);
         Quad2D(0, split, w, h, middle, top);

@@ -24,6 +24,8 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
     private readonly Texture2D _particleAtlas = TextureSynthesis.ParticleAtlas();
     private readonly Texture2D _roundedCorner = TextureSynthesis.RoundedCorner();
     private RlTexture _white;
+    private readonly RlglQuadSink _quads = new();
+    private readonly UiPainter _uiPainter;
     private bool _attached;
     private bool _disposed;
 
@@ -52,6 +54,7 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadowShader;
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _uiPainter = new UiPainter(_quads, new RaylibUiTextures(_resources, _roundedCorner));
     }
 
     /// <summary>Frames drawn so far.</summary>
