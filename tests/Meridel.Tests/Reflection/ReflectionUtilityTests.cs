@@ -158,6 +158,8 @@ public sealed class ReflectionUtilityTests : IDisposable
             Assert.False(ReflectionUtility.TryGetType("Meridel.Tests.Reflection.Fixtures.Gadget", out var type));
             Assert.Null(type);
             Assert.Null(ReflectionUtility.GetTypeIncludingFormerNames("Legacy.Widgets.OldGadget"));
+            // Naming the library does not search past the list: only cached classes are candidates.
+            Assert.Empty(ReflectionUtility.GetInheritingTypes(typeof(IClickTarget), customAssembly: typeof(Gadget).Assembly));
         }
         finally
         {
