@@ -148,6 +148,24 @@ public sealed class ReflectionUtilityTests : IDisposable
     }
 
     [Fact]
+    public void GetType_LibraryLoadedAfterTheCacheWasMade_NotSearchedUntilTheListIsSetAgain()
+    {
+        ReflectionUtility.IgnoredAssemblies = ReflectionUtility.IgnoredAssemblies;
+        Assert.Null(ReflectionUtility.GetType("Late.Arrival"));
+
+        var library = System.Reflection.Emit.AssemblyBuilder.DefineDynamicAssembly(
+            new System.Reflection.AssemblyName("LateLibrary" + Guid.NewGuid().ToString("N")),
+            System.Reflection.Emit.AssemblyBuilderAccess.RunAndCollect);
+        var late = library.DefineDynamicModule("Late").DefineType("Late.Arrival", System.Reflection.TypeAttributes.Public).CreateType();
+
+        Assert.Null(ReflectionUtility.GetType("Late.Arrival"));
+        Assert.DoesNotContain(late, ReflectionUtility.GetAllTypes());
+        ReflectionUtility.IgnoredAssemblies = ReflectionUtility.IgnoredAssemblies;
+        Assert.Same(late, ReflectionUtility.GetType("Late.Arrival"));
+        Assert.Contains(late, ReflectionUtility.GetAllTypes());
+    }
+
+    [Fact]
     public void IgnoredAssemblies_SetToSkipTheTestLibrary_ItsClassesNoLongerFound()
     {
         var original = ReflectionUtility.IgnoredAssemblies;
