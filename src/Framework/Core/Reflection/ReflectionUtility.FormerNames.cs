@@ -71,16 +71,28 @@ public static partial class ReflectionUtility
             return null;
         }
 
-        return GetType(typeName) ?? GetType(TypeNameSyntax.StripAssembly(typeName)) ?? TryGetFormerType(typeName);
+        if (GetType(typeName) is { } current)
+        {
+            return current;
+        }
+
+        var stripped = TypeNameSyntax.StripAssembly(typeName);
+        if (!ReferenceEquals(stripped, typeName) && GetType(stripped) is { } unqualified)
+        {
+            return unqualified;
+        }
+
+        return TryGetFormerType(typeName);
     }
 
     /// <summary>Maps the bare names inside <paramref name="typeName"/> through the former names and rebuilds the type.</summary>
     private static Type? TryGetFormerType(string typeName)
     {
-        // Most names are plain class names; taking them apart would only give back the same name.
+        // Most names are plain class names; taking them apart would only give back the same name, which the
+        // caller has already looked up.
         if (TypeNameSyntax.IsPlain(typeName))
         {
-            return ResolveBare(typeName, null);
+            return FormerNameOf(typeName);
         }
 
         return TypeNameSyntax.Parse(typeName) is { } syntax ? Resolve(syntax) : null;
@@ -140,15 +152,13 @@ public static partial class ReflectionUtility
             return qualified;
         }
 
-        if (GetType(name) is { } plain)
-        {
-            return plain;
-        }
-
-        return AddedFormerNames.TryGetValue(name, out var added) ? added
-            : AttributeFormerNames.TryGetValue(name, out var attributed) ? attributed
-            : null;
+        return GetType(name) ?? FormerNameOf(name);
     }
+
+    private static Type? FormerNameOf(string name) =>
+        AddedFormerNames.TryGetValue(name, out var added) ? added
+        : AttributeFormerNames.TryGetValue(name, out var attributed) ? attributed
+        : null;
 
     private static Dictionary<string, Type> ReadFormerNameAttributes()
     {
