@@ -156,13 +156,17 @@ public sealed class ReflectionUtilityTests : IDisposable
         var library = System.Reflection.Emit.AssemblyBuilder.DefineDynamicAssembly(
             new System.Reflection.AssemblyName("LateLibrary" + Guid.NewGuid().ToString("N")),
             System.Reflection.Emit.AssemblyBuilderAccess.RunAndCollect);
-        var late = library.DefineDynamicModule("Late").DefineType("Late.Arrival", System.Reflection.TypeAttributes.Public).CreateType();
+        var module = library.DefineDynamicModule("Late");
+        var late = module.DefineType("Late.Arrival", System.Reflection.TypeAttributes.Public).CreateType();
+        // A name the type-name syntax must escape is found under its escaped full name.
+        var odd = module.DefineType("Late.Odd,Name", System.Reflection.TypeAttributes.Public).CreateType();
 
         Assert.Null(ReflectionUtility.GetType("Late.Arrival"));
         Assert.DoesNotContain(late, ReflectionUtility.GetAllTypes());
         ReflectionUtility.IgnoredAssemblies = ReflectionUtility.IgnoredAssemblies;
         Assert.Same(late, ReflectionUtility.GetType("Late.Arrival"));
         Assert.Contains(late, ReflectionUtility.GetAllTypes());
+        Assert.Same(odd, ReflectionUtility.GetType(odd.FullName!));
     }
 
     [Fact]

@@ -94,13 +94,17 @@ public static partial class ReflectionUtility
 
         private Type? Search(string fullName)
         {
-            // The full name of a defined class never holds these; such a name is an array, a pointer, a constructed
-            // generic or a library-qualified name, none of which a library defines.
-            foreach (var c in fullName)
+            // Unescaped, these never stand in the full name of a defined class: such a name is an array, a pointer, a
+            // constructed generic or a library-qualified name, none of which a library defines. A name with escapes
+            // is left to the libraries, and the full-name comparison below.
+            if (!fullName.Contains('\\'))
             {
-                if (c is '[' or ']' or ',' or '*' or '&' or '\\')
+                foreach (var c in fullName)
                 {
-                    return null;
+                    if (c is '[' or ']' or ',' or '*' or '&')
+                    {
+                        return null;
+                    }
                 }
             }
 
