@@ -148,6 +148,28 @@ public sealed class ReflectionUtilityTests : IDisposable
     }
 
     [Fact]
+    public void GetType_LibraryLoadedAfterTheCacheWasMade_NotSearchedUntilTheListIsSetAgain()
+    {
+        ReflectionUtility.IgnoredAssemblies = ReflectionUtility.IgnoredAssemblies;
+        Assert.Null(ReflectionUtility.GetType("Late.Arrival"));
+
+        var library = System.Reflection.Emit.AssemblyBuilder.DefineDynamicAssembly(
+            new System.Reflection.AssemblyName("LateLibrary" + Guid.NewGuid().ToString("N")),
+            System.Reflection.Emit.AssemblyBuilderAccess.RunAndCollect);
+        var module = library.DefineDynamicModule("Late");
+        var late = module.DefineType("Late.Arrival", System.Reflection.TypeAttributes.Public).CreateType();
+        // A name the type-name syntax must escape is found under its escaped full name.
+        var odd = module.DefineType("Late.Odd,Name", System.Reflection.TypeAttributes.Public).CreateType();
+
+        Assert.Null(ReflectionUtility.GetType("Late.Arrival"));
+        Assert.DoesNotContain(late, ReflectionUtility.GetAllTypes());
+        ReflectionUtility.IgnoredAssemblies = ReflectionUtility.IgnoredAssemblies;
+        Assert.Same(late, ReflectionUtility.GetType("Late.Arrival"));
+        Assert.Contains(late, ReflectionUtility.GetAllTypes());
+        Assert.Same(odd, ReflectionUtility.GetType(odd.FullName!));
+    }
+
+    [Fact]
     public void IgnoredAssemblies_SetToSkipTheTestLibrary_ItsClassesNoLongerFound()
     {
         var original = ReflectionUtility.IgnoredAssemblies;
@@ -158,6 +180,8 @@ public sealed class ReflectionUtilityTests : IDisposable
             Assert.False(ReflectionUtility.TryGetType("Meridel.Tests.Reflection.Fixtures.Gadget", out var type));
             Assert.Null(type);
             Assert.Null(ReflectionUtility.GetTypeIncludingFormerNames("Legacy.Widgets.OldGadget"));
+            // Naming the library does not search past the list: only cached classes are candidates.
+            Assert.Empty(ReflectionUtility.GetInheritingTypes(typeof(IClickTarget), customAssembly: typeof(Gadget).Assembly));
         }
         finally
         {

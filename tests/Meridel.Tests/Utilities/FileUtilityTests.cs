@@ -60,6 +60,14 @@ public sealed class FileUtilityTests : IDisposable
         Assert.False(FileUtility.DirectoryExists("Kept", TargetDirectory.PersistentDataPath));
     }
 
+    [Fact]
+    public void CombinePath_RelativePathAndTarget_ResolvedAsTheGlobalPath()
+    {
+        Assert.Equal(Path.Combine(root, "cache", "Temp", "a.bin"), FileUtility.CombinePath("Temp/a.bin", TargetDirectory.Cache));
+        Assert.Equal("/x/y.txt", FileUtility.CombinePath("/x/y.txt", TargetDirectory.Global));
+        Assert.Throws<ArgumentException>(() => FileUtility.CombinePath("../outside.json", TargetDirectory.PersistentDataPath));
+    }
+
     [Theory]
     [InlineData(new[] { "a/", "/b/", "c.json" }, "a/b/c.json")]
     [InlineData(new[] { "/root", "", "x" }, "/root/x")]

@@ -12,6 +12,10 @@ public sealed partial class ConfigStore
 
     private readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
 
+    // The base text waiting for its hash check; cleared (after the result is stored) once checked.
+    private volatile string? baseText;
+    private bool isHashValid;
+
     /// <summary>Creates a store over <paramref name="tree"/> (an empty tree when null).</summary>
     public ConfigStore(PropertyTree? tree = null) => Tree = tree ?? new PropertyTree();
 
@@ -22,7 +26,23 @@ public sealed partial class ConfigStore
     public string Source { get; internal set; } = string.Empty;
 
     /// <summary>Whether the base configuration's MD5 equals the hash the build computed from the shipped one.</summary>
-    public bool IsHashValid { get; internal set; }
+    /// <remarks>Computed on first read: the first digest of a process loads the platform's cryptography, which is
+    /// slow, and only a plugins service ever asks.</remarks>
+    public bool IsHashValid
+    {
+        get
+        {
+            if (baseText is { } text)
+            {
+                isHashValid = ConfigTools.IsHashValid(text);
+                baseText = null;
+            }
+            return isHashValid;
+        }
+    }
+
+    /// <summary>Records the base configuration text that <see cref="IsHashValid"/> checks when first read.</summary>
+    internal void CheckHashOf(string baseConfigText) => baseText = baseConfigText;
 
     /// <summary>The property at the "/"-separated <paramref name="path"/>, created with
     /// <paramref name="defaultValue"/> (and its missing subtrees) when absent.</summary>

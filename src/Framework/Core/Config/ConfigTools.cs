@@ -52,20 +52,26 @@ public static partial class ConfigTools
         var userPath = Path.Combine(persistentDataPath, LocalConfigFileName);
         if (File.Exists(userPath) && TryParse(userPath, () => File.ReadAllText(userPath), UserFileFallback, out var userTree, out var userText))
         {
-            return new ConfigStore(userTree) { Source = userPath, IsHashValid = IsHashValid(userText) };
+            return WithHashCheck(new ConfigStore(userTree) { Source = userPath }, userText);
         }
 
         if (runtime.Resources.TryLoadText(LocalConfigResourceName, out var shipped))
         {
             if (TryParse(LocalConfigResourceName, () => shipped, "The core starts with an empty configuration.", out var shippedTree, out _))
             {
-                return new ConfigStore(shippedTree) { Source = LocalConfigResourceName, IsHashValid = IsHashValid(shipped) };
+                return WithHashCheck(new ConfigStore(shippedTree) { Source = LocalConfigResourceName }, shipped);
             }
             return new ConfigStore();
         }
 
         Log.Warning("Local config not found");
         return new ConfigStore();
+    }
+
+    private static ConfigStore WithHashCheck(ConfigStore store, string baseText)
+    {
+        store.CheckHashOf(baseText);
+        return store;
     }
 
     // A file that cannot be read or parsed is reported and left as it is; the caller falls back.

@@ -71,16 +71,36 @@ public static partial class ReflectionUtility
             return null;
         }
 
-        return GetType(typeName) ?? GetType(TypeNameSyntax.StripAssembly(typeName)) ?? TryGetFormerType(typeName);
+        if (GetType(typeName) is { } current)
+        {
+            return current;
+        }
+
+        var stripped = TypeNameSyntax.StripAssembly(typeName);
+        if (!ReferenceEquals(stripped, typeName) && GetType(stripped) is { } unqualified)
+        {
+            return unqualified;
+        }
+
+        return TryGetFormerType(typeName);
     }
 
     /// <summary>Maps the bare names inside <paramref name="typeName"/> through the former names and rebuilds the type.</summary>
-    private static Type? TryGetFormerType(string typeName) =>
-        TypeNameSyntax.Parse(typeName) is { } syntax ? Resolve(syntax) : null;
+    private static Type? TryGetFormerType(string typeName)
+    {
+        // Most names are plain class names; taking them apart would only give back the same name, which the
+        // caller has already looked up.
+        if (TypeNameSyntax.IsPlain(typeName))
+        {
+            return FormerNameOf(typeName);
+        }
+
+        return TypeNameSyntax.Parse(typeName) is { } syntax ? Resolve(syntax) : null;
+    }
 
     private static Type? Resolve(TypeNameSyntax syntax)
     {
-        var type = ResolveBare(syntax);
+        var type = ResolveBare(syntax.Name, syntax.Assembly);
         if (type is null)
         {
             return null;
@@ -125,27 +145,68 @@ public static partial class ReflectionUtility
         return type;
     }
 
-    private static Type? ResolveBare(TypeNameSyntax syntax)
+    private static Type? ResolveBare(string name, string? assembly)
     {
-        if (syntax.Assembly is { } assembly && GetType(syntax.Name + ", " + assembly) is { } qualified)
+        if (assembly is not null && GetType(name + ", " + assembly) is { } qualified)
         {
             return qualified;
         }
 
-        if (GetType(syntax.Name) is { } plain)
-        {
-            return plain;
-        }
-
-        return AddedFormerNames.TryGetValue(syntax.Name, out var added) ? added
-            : AttributeFormerNames.TryGetValue(syntax.Name, out var attributed) ? attributed
-            : null;
+        return GetType(name) ?? FormerNameOf(name);
     }
+
+    private static Type? FormerNameOf(string name) =>
+        AddedFormerNames.TryGetValue(name, out var added) ? added
+        : AttributeFormerNames.TryGetValue(name, out var attributed) ? attributed
+        : null;
 
     private static Dictionary<string, Type> ReadFormerNameAttributes()
     {
         var map = new Dictionary<string, Type>(StringComparer.Ordinal);
-        foreach (var type in GetAllTypes())
+        foreach (var assembly in Cache.Assemblies)
+        {
+            if (CanCarryFormerNames(assembly))
+            {
+                ReadFormerNameAttributes(assembly, map);
+            }
+        }
+
+        return map;
+    }
+
+    // Only the attribute's own library and the libraries that reference it can place the attribute on a class, so
+    // the platform's and the tools' many classes need not be listed at all.
+    private static bool CanCarryFormerNames(Assembly assembly)
+    {
+        var attributeLibrary = typeof(FormerlyKnownAsAttribute).Assembly;
+        if (assembly == attributeLibrary)
+        {
+            return true;
+        }
+
+        var name = attributeLibrary.GetName().Name;
+        try
+        {
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                if (string.Equals(reference.Name, name, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+        }
+        catch (NotSupportedException)
+        {
+            // A library built at run time lists no references; look at its classes.
+            return true;
+        }
+
+        return false;
+    }
+
+    private static void ReadFormerNameAttributes(Assembly assembly, Dictionary<string, Type> map)
+    {
+        foreach (var type in TypeCache.TypesOf(assembly))
         {
             IEnumerable<FormerlyKnownAsAttribute> attributes;
             try
@@ -165,7 +226,5 @@ public static partial class ReflectionUtility
                 }
             }
         }
-
-        return map;
     }
 }

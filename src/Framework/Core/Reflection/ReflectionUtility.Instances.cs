@@ -27,17 +27,21 @@ public static partial class ReflectionUtility
     /// <summary>
     /// The cached classes that inherit from or implement <paramref name="baseType"/> (an open generic base matches its
     /// constructed forms). Abstract classes, the base itself and interfaces only when their flags say so; classes
-    /// deriving from <paramref name="excludingDerivingFrom"/> left out; only <paramref name="customAssembly"/>'s
-    /// classes when it is given.
+    /// deriving from <paramref name="excludingDerivingFrom"/> left out; only the cached classes of
+    /// <paramref name="customAssembly"/> when it is given (an ignored library has none).
     /// </summary>
     public static List<Type> GetInheritingTypes(Type baseType, bool includeAbstract = false, bool includeBaseType = false,
         bool includeInterfaces = false, Type? excludingDerivingFrom = null, Assembly? customAssembly = null)
     {
         ArgumentNullException.ThrowIfNull(baseType);
-        var candidates = customAssembly is null ? GetAllTypes() : TypeCache.TypesOf(customAssembly);
         var result = new List<Type>();
-        foreach (var type in candidates)
+        foreach (var type in GetAllTypes())
         {
+            if (customAssembly is not null && type.Assembly != customAssembly)
+            {
+                continue;
+            }
+
             if (type == baseType)
             {
                 if (includeBaseType)

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Meridel;
 
 /// <summary>
@@ -10,7 +8,7 @@ public static partial class ReflectionUtility
 {
     private static List<string> ignoredAssemblies = [.. DefaultIgnoredAssemblies.Names];
 
-    // Published whole once built, so a reader on another thread sees either nothing or the complete cache.
+    // Published whole once created, so a reader on another thread sees either nothing or the complete library list.
     private static volatile TypeCache? cache;
 
     /// <summary>
@@ -44,14 +42,14 @@ public static partial class ReflectionUtility
             return false;
         }
 
-        type = PlatformGetType(fullName) ?? (Cache.ByName.TryGetValue(fullName, out var cached) ? cached : null);
+        type = PlatformGetType(fullName) ?? Cache.Find(fullName);
         return type is not null;
     }
 
     /// <summary>Every cached class, in library load order.</summary>
     public static IReadOnlyList<Type> GetAllTypes() => Cache.All;
 
-    private static TypeCache Cache => cache ??= TypeCache.Build(ignoredAssemblies);
+    private static TypeCache Cache => cache ??= new TypeCache(ignoredAssemblies);
 
     private static Type? PlatformGetType(string name)
     {
@@ -63,61 +61,6 @@ public static partial class ReflectionUtility
         {
             // A library that fails to load means the class is not available here.
             return null;
-        }
-    }
-
-    private sealed class TypeCache
-    {
-        private TypeCache(List<Type> all, Dictionary<string, Type> byName)
-        {
-            All = all;
-            ByName = byName;
-        }
-
-        public List<Type> All { get; }
-
-        public Dictionary<string, Type> ByName { get; }
-
-        public static TypeCache Build(IReadOnlyList<string> ignored)
-        {
-            var skip = new HashSet<string>(ignored, StringComparer.Ordinal);
-            var all = new List<Type>();
-            var byName = new Dictionary<string, Type>(StringComparer.Ordinal);
-            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (assembly.GetName().Name is not { } name || skip.Contains(name))
-                {
-                    continue;
-                }
-
-                foreach (var type in TypesOf(assembly))
-                {
-                    all.Add(type);
-                    if (type.FullName is { } fullName)
-                    {
-                        byName.TryAdd(fullName, type);
-                    }
-                }
-            }
-
-            return new TypeCache(all, byName);
-        }
-
-        internal static IEnumerable<Type> TypesOf(Assembly assembly)
-        {
-            try
-            {
-                return assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                // Keep the classes that did load; the others cannot be used anyway.
-                return e.Types.OfType<Type>();
-            }
-            catch (Exception e) when (e is NotSupportedException or FileNotFoundException or FileLoadException)
-            {
-                return [];
-            }
         }
     }
 }

@@ -31,6 +31,26 @@ internal sealed class TypeNameSyntax
         return parsed is not null && index == text.Length ? parsed : null;
     }
 
+    /// <summary>Whether <paramref name="text"/> is a bare name that <see cref="Parse"/> would give back unchanged,
+    /// with no generic arguments, suffixes or library.</summary>
+    public static bool IsPlain(string text)
+    {
+        if (text.Length == 0 || char.IsWhiteSpace(text[0]) || char.IsWhiteSpace(text[^1]))
+        {
+            return false;
+        }
+
+        foreach (var c in text)
+        {
+            if (c is '[' or ']' or ',' or '*' or '&' or '\\')
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The name with its library qualification removed at the outermost level.</summary>
     public static string StripAssembly(string text)
     {

@@ -99,7 +99,8 @@ public static partial class Core
     // A base configuration other than the one this build shipped is worth knowing about in the field.
     private static void ReportConfigHashMismatch()
     {
-        if (Config is { IsHashValid: false } && GetService<IPluginsService>() is { } plugins)
+        // The plugins service first: the digest is only worth computing when someone receives the event.
+        if (GetService<IPluginsService>() is { } plugins && Config is { IsHashValid: false })
         {
             plugins.TrackEvent("core_config_hash_mismatch");
         }

@@ -9,34 +9,48 @@ internal sealed partial class CoreInitializer
 
     /// <summary>Builds the initializer list from the registry and the configuration: plain services in registry
     /// order, then the configurable kinds that resolved a class.</summary>
+    // Plain loops rather than queries: this runs once per start, and in a fresh process every query shape is code
+    // the JIT compiles before the first service can start.
     internal void BuildInitializers(ConfigStore config)
     {
-        var kinds = registry.Where(t => t.IsDefined(typeof(ServiceTypeKeyAttribute), false)).ToList();
-        var configurable = new List<ConfigurableServiceInitializer>(kinds.Count);
+        var kinds = new List<Type>();
+        foreach (var type in registry)
+        {
+            if (type.IsDefined(typeof(ServiceTypeKeyAttribute), false))
+            {
+                kinds.Add(type);
+            }
+        }
+
+        var list = new List<ServiceInitializer>();
+        var resolved = new List<ServiceInitializer>(kinds.Count);
+        var requirements = new List<Type>(kinds.Count);
         foreach (var kind in kinds)
         {
             var initializer = new ConfigurableServiceInitializer(kind, config);
             initializer.Initialize();
-            configurable.Add(initializer);
+            requirements.Add(initializer.ServiceIdentifyingType);
+            if (initializer.CanCreateInstance)
+            {
+                resolved.Add(initializer);
+            }
         }
 
-        var list = new List<ServiceInitializer>();
         foreach (var type in registry)
         {
             if (type is { IsClass: true, IsAbstract: false } && typeof(ICoreServiceBase).IsAssignableFrom(type) &&
-                !kinds.Any(k => k.IsAssignableFrom(type)))
+                !ImplementsAny(type, kinds))
             {
                 list.Add(new PlainServiceInitializer(type));
             }
         }
-        list.AddRange(configurable.Where(c => c.CanCreateInstance));
+        list.AddRange(resolved);
 
-        defaultRequirements = configurable.Select(c => c.ServiceIdentifyingType).ToList();
+        defaultRequirements = requirements;
         foreach (var initializer in list)
         {
             initializer.ReadDeclarations();
-            initializer.CorePropertyInfo = Array.Find(coreProperties,
-                p => p.PropertyType == initializer.ServiceIdentifyingType && p.SetMethod != null);
+            initializer.CorePropertyInfo = FindCoreSlot(initializer.ServiceIdentifyingType);
         }
         initializers = list;
     }
@@ -61,14 +75,25 @@ internal sealed partial class CoreInitializer
     /// requirements (the default list without a declaration), then those matching its initialize-after list.</summary>
     internal List<ServiceInitializer> GetDependencies(ServiceInitializer initializer)
     {
-        var required = initializer.RequiredServices?.Select(r => r.Type) ?? defaultRequirements;
-        var dependencies = MatchAll(required.OfType<Type>().ToList());
-        foreach (var after in MatchAll(initializer.InitializeAfterServices?.Select(r => r.Type).OfType<Type>().ToList() ?? []))
+        var dependencies = new List<ServiceInitializer>();
+        if (initializer.RequiredServices is { } required)
         {
-            if (!dependencies.Contains(after))
+            AddMatches(dependencies, required);
+        }
+        else
+        {
+            foreach (var candidate in initializers)
             {
-                dependencies.Add(after);
+                if (MatchesAny(candidate, defaultRequirements))
+                {
+                    dependencies.Add(candidate);
+                }
             }
+        }
+
+        if (initializer.InitializeAfterServices is { } after)
+        {
+            AddMatches(dependencies, after);
         }
         return dependencies;
     }
@@ -89,7 +114,7 @@ internal sealed partial class CoreInitializer
             var redundant = new List<ServiceReference>();
             foreach (var reference in initializer.RequiredServices)
             {
-                var matches = reference.Type == null ? 0 : initializers.Count(i => IsMatchingDependency(i, reference.Type));
+                var matches = CountMatches(reference.Type);
                 if (matches == 0)
                 {
                     missing.Add(reference);
@@ -109,8 +134,78 @@ internal sealed partial class CoreInitializer
         return allValid;
     }
 
-    private List<ServiceInitializer> MatchAll(List<Type> types) =>
-        initializers.Where(i => types.Any(t => IsMatchingDependency(i, t))).ToList();
+    // Adds, in initializer-list order and once each, the initializers matching any of the references' types.
+    private void AddMatches(List<ServiceInitializer> dependencies, IReadOnlyList<ServiceReference> references)
+    {
+        foreach (var candidate in initializers)
+        {
+            if (dependencies.Contains(candidate))
+            {
+                continue;
+            }
+
+            foreach (var reference in references)
+            {
+                if (reference.Type != null && IsMatchingDependency(candidate, reference.Type))
+                {
+                    dependencies.Add(candidate);
+                    break;
+                }
+            }
+        }
+    }
+
+    private static bool MatchesAny(ServiceInitializer candidate, List<Type> types)
+    {
+        foreach (var type in types)
+        {
+            if (IsMatchingDependency(candidate, type))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private int CountMatches(Type? type)
+    {
+        var count = 0;
+        if (type != null)
+        {
+            foreach (var candidate in initializers)
+            {
+                if (IsMatchingDependency(candidate, type))
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    private static bool ImplementsAny(Type type, List<Type> kinds)
+    {
+        foreach (var kind in kinds)
+        {
+            if (kind.IsAssignableFrom(type))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private PropertyInfo? FindCoreSlot(Type identifyingType)
+    {
+        foreach (var property in coreProperties)
+        {
+            if (property.PropertyType == identifyingType && property.SetMethod != null)
+            {
+                return property;
+            }
+        }
+        return null;
+    }
 
     private static string BuildRequiredServicesError(ServiceInitializer initializer,
         List<ServiceReference> missing, List<ServiceReference> redundant)

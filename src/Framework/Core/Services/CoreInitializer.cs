@@ -99,7 +99,15 @@ internal sealed partial class CoreInitializer
 
     private ConfigStore ReadCoreConfig()
     {
-        var configProperty = Array.Find(coreProperties, p => p.Name == "Config" && p.PropertyType == typeof(ConfigStore));
+        PropertyInfo? configProperty = null;
+        foreach (var property in coreProperties)
+        {
+            if (property.Name == "Config" && property.PropertyType == typeof(ConfigStore))
+            {
+                configProperty = property;
+                break;
+            }
+        }
         if (configProperty == null)
         {
             Log.ErrorFormat("Type '{0}' does not contain public static Config property and as such is not fit to be " +
@@ -111,7 +119,7 @@ internal sealed partial class CoreInitializer
 
     private IRemoteConfigHandler? CreateRemoteConfigHandler(out PropertyInfo? slot)
     {
-        slot = Array.Find(coreProperties, p => p.PropertyType == typeof(IRemoteConfigHandler) && p.SetMethod != null);
+        slot = FindCoreSlot(typeof(IRemoteConfigHandler));
         var typeName = ServicesFacadeNode?.remoteConfigHandlerTypeName;
         if (slot == null || string.IsNullOrEmpty(typeName))
         {

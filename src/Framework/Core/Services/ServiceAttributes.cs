@@ -85,5 +85,13 @@ public sealed class SupersededServiceKindAttribute : Attribute
 
 internal static class ServiceTypeNames
 {
-    public static string[] Of(Type[] types) => Array.ConvertAll(types, t => t.FullName ?? t.Name);
+    public static string[] Of(Type[] types)
+    {
+        var names = new string[types.Length];
+        for (var i = 0; i < types.Length; i++)
+        {
+            names[i] = types[i].FullName ?? types[i].Name;
+        }
+        return names;
+    }
 }

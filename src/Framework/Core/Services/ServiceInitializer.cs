@@ -3,7 +3,9 @@ using System.Reflection;
 namespace Meridel;
 
 /// <summary>A service named in a declaration: its name and the type it resolved to (none when unknown).</summary>
-internal readonly record struct ServiceReference(string Name, Type? Type)
+// A class rather than a struct: lists and arrays of it then share the runtime's precompiled reference-type code
+// instead of being compiled afresh in every process.
+internal sealed record ServiceReference(string Name, Type? Type)
 {
     public override string ToString() => Name;
 }
@@ -113,7 +115,14 @@ internal sealed class PlainServiceInitializer : ServiceInitializer
     public PlainServiceInitializer(Type serviceType)
     {
         ServiceType = serviceType;
-        ServiceIdentifyingType = Array.Find(serviceType.GetInterfaces(),
-            i => i.IsDefined(typeof(ServiceIdentifyingTypeAttribute), false)) ?? serviceType;
+        ServiceIdentifyingType = serviceType;
+        foreach (var kind in serviceType.GetInterfaces())
+        {
+            if (kind.IsDefined(typeof(ServiceIdentifyingTypeAttribute), false))
+            {
+                ServiceIdentifyingType = kind;
+                break;
+            }
+        }
     }
 }

@@ -25,6 +25,12 @@ public static partial class FileUtility
         return root == null ? path : Resolve(root, path);
     }
 
+    /// <summary>The absolute path of <paramref name="path"/> inside <paramref name="targetDirectory"/>, as
+    /// <see cref="GetGlobalPathToFile"/> resolves it.</summary>
+    /// <exception cref="ArgumentException">A relative path that leaves its target directory.</exception>
+    public static string CombinePath(string path, TargetDirectory targetDirectory) =>
+        GetGlobalPathToFile(path, targetDirectory);
+
     /// <summary>Joins path parts with <see cref="DirectorySeparatorString"/>, without doubling separators.</summary>
     public static string CombinePath(params string[] parts)
     {
