@@ -7,8 +7,10 @@ if ! command -v dotnet >/dev/null 2>&1; then
   echo "error: the .NET 10 SDK is required (dotnet not found on PATH)" >&2
   exit 1
 fi
+headless=false
+for arg in "$@"; do [ "$arg" = "--headless" ] && headless=true; done
 missing=()
-for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do
+$headless || for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do
   ldconfig -p 2>/dev/null | grep -q "$lib" || missing+=("$lib")
 done
 if [ ${#missing[@]} -gt 0 ]; then
@@ -16,8 +18,15 @@ if [ ${#missing[@]} -gt 0 ]; then
   echo "       on Debian/Ubuntu: sudo apt-get install libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1" >&2
   exit 1
 fi
-if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+if ! $headless && [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   echo "error: no display (DISPLAY is not set); run from a desktop session, or headless: $0 --headless" >&2
   exit 1
 fi
-exec dotnet run --project src/Game -c Release -- "$@"
+case "$(uname -m)" in
+  x86_64) rid=linux-x64 ;;
+  aarch64|arm64) rid=linux-arm64 ;;
+  *) echo "error: unsupported processor $(uname -m)" >&2; exit 1 ;;
+esac
+# A ReadyToRun build starts faster: most of the start-up is otherwise spent compiling code on first use.
+dotnet publish src/Game -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o out/game -nologo -v q
+exec dotnet out/game/BrindleSpark.dll "$@"
