@@ -120,8 +120,7 @@ public sealed partial class PhysicsSystem
         body.Position = host.SyncedPosition.ToJ();
         body.Orientation = host.SyncedRotation.ToJ();
         body.MotionType = owner?.MotionType ?? MotionType.Static;
-        // No air drag, so a falling body gains exactly g per second; a little spin damping keeps piles calm.
-        body.Damping = (0f, body.Damping.angular);
+        ConfigureBody(body);
         _hosts.Add(host);
         return host;
     }

@@ -20,12 +20,7 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     public PhysicsSystem(EngineRuntime runtime)
     {
         Runtime = runtime;
-        _world = new World
-        {
-            // Groups of touching bodies are solved in a repeatable order, so a seeded run replays exactly
-            // even when the step uses several threads.
-            SolveMode = SolveMode.Deterministic,
-        };
+        _world = CreateWorld();
         _triggerFilter = new TriggerFilter();
         _rayFilter = AcceptForRay;
         _rayPostFilter = AcceptRayHit;
@@ -57,6 +52,19 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     public bool IsDisposed => _world.IsDisposed;
 
     internal World World => _world;
+
+    /// <summary>A Jitter2 world set up as this system uses it (benchmarks build their baseline from it).</summary>
+    internal static World CreateWorld() => new()
+    {
+        // Groups of touching bodies are solved in a repeatable order, so a seeded run replays exactly
+        // even when the step uses several threads.
+        SolveMode = SolveMode.Deterministic,
+    };
+
+    /// <summary>Sets a new body up as this system does.</summary>
+    internal static void ConfigureBody(Jitter2.Dynamics.RigidBody body) =>
+        // No air drag, so a falling body gains exactly g per second; a little spin damping keeps piles calm.
+        body.Damping = (0f, body.Damping.angular);
 
     /// <inheritdoc />
     public void FixedStep(float dt)
