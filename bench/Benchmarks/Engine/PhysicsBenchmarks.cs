@@ -176,7 +176,7 @@ public class PhysicsBenchmarks
         public void Run()
         {
             for (int frame = 0; frame < PhysicsBenchLayout.FramesPerDrop; frame++)
-                _world.Step(PhysicsBenchLayout.Step, multiThread: true);
+                _world.Step(PhysicsBenchLayout.Step, PhysicsSystem.UseThreads(_world));
         }
 
         public void Dispose() => _world.Dispose();

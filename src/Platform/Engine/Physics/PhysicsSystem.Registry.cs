@@ -100,7 +100,8 @@ public sealed partial class PhysicsSystem
     /// <summary>Switches a rigid body between dynamic and kinematic.</summary>
     internal void ChangeMotion(BodyHost host)
     {
-        host.Body.MotionType = host.Owner!.MotionType;
+        host.UpdateKind();
+        host.Body.MotionType = host.Kind;
         host.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
         host.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
         host.KinematicMoving = false;

@@ -7,7 +7,8 @@ namespace Engine;
 /// Puts its object under the physics simulation: the colliders on the same object move with it, gravity and
 /// forces act on it, and after every fixed step its pose is written to the transform. A kinematic body is
 /// moved by its transform instead and pushes dynamic bodies out of its way. Moving the transform of a dynamic
-/// body teleports it. Bodies that come to rest fall asleep until something touches or pushes them.
+/// body teleports it. Bodies that come to rest fall asleep until something touches or pushes them. Colliders on
+/// child objects are not part of the body: they stay static colliders that follow their own transforms.
 /// </summary>
 public sealed partial class Rigidbody : Behaviour
 {
