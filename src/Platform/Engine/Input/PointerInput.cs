@@ -12,7 +12,9 @@ public sealed class PointerInput
     private readonly List<IPointerInterceptor> _interceptors = new();
     private PointerSample _sample;
     private bool _claimed;
-    private bool _releasedClaimed;
+    private bool _down;
+    private bool _held;
+    private bool _up;
 
     internal PointerInput(IPointerSource source) => Source = source;
 
@@ -22,7 +24,7 @@ public sealed class PointerInput
     /// <summary>Pointer position in screen pixels, origin bottom-left, y up.</summary>
     public Vector2 Position => _sample.Position;
 
-    /// <summary>The interceptor that claimed the current (or just released) press, if any.</summary>
+    /// <summary>The interceptor that claimed the latest press, or null when the game got it.</summary>
     public IPointerInterceptor? ClaimedBy { get; private set; }
 
     /// <summary>Raw: the button went down this frame, claimed or not.</summary>
@@ -35,13 +37,13 @@ public sealed class PointerInput
     public bool RawButtonUp => _sample.Released;
 
     /// <summary>The button went down this frame (and no interceptor claimed it).</summary>
-    public bool GetButtonDown() => _sample.Pressed && !_claimed;
+    public bool GetButtonDown() => _down;
 
     /// <summary>The button is held (and the press is not claimed).</summary>
-    public bool GetButton() => _sample.Held && !_claimed;
+    public bool GetButton() => _held;
 
     /// <summary>The button went up this frame (and the press was not claimed).</summary>
-    public bool GetButtonUp() => _sample.Released && !_releasedClaimed;
+    public bool GetButtonUp() => _up;
 
     /// <summary>Adds an interceptor; earlier ones are asked first.</summary>
     public void AddInterceptor(IPointerInterceptor interceptor)
@@ -55,33 +57,37 @@ public sealed class PointerInput
 
     internal void Poll()
     {
-        _sample = Source.Poll();
-        // A release belongs to the press it ends, so decide its visibility before a new press is claimed.
-        _releasedClaimed = _claimed && _sample.Released;
-        if (_sample.Released) _claimed = false;
-        if (_sample.Pressed)
+        PointerSample sample = Source.Poll();
+        _sample = sample;
+        _down = false;
+        _up = false;
+        // Pressed and released without being held is a tap inside one frame; otherwise a release ends the
+        // earlier press (possibly followed by a new one).
+        bool tap = sample.Pressed && sample.Released && !sample.Held;
+        if (sample.Released && !tap)
         {
+            _up = !_claimed;
             _claimed = false;
+        }
+        if (sample.Pressed)
+        {
             ClaimedBy = null;
             foreach (IPointerInterceptor interceptor in _interceptors)
             {
-                if (interceptor.ClaimPress(_sample.Position))
+                if (interceptor.ClaimPress(sample.Position))
                 {
-                    _claimed = true;
                     ClaimedBy = interceptor;
                     break;
                 }
             }
-            // A tap within one frame: its release belongs to this press.
-            if (_sample.Released && !_sample.Held)
+            _claimed = ClaimedBy is not null;
+            _down = !_claimed;
+            if (tap)
             {
-                _releasedClaimed = _claimed;
+                _up = !_claimed;
                 _claimed = false;
             }
         }
-        else if (!_claimed && !_releasedClaimed)
-        {
-            ClaimedBy = null;
-        }
+        _held = sample.Held && !_claimed;
     }
 }

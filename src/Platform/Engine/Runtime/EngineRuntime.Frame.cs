@@ -12,6 +12,12 @@ public sealed partial class EngineRuntime
     /// <summary>Whether a frame is being stepped right now.</summary>
     public bool InFrame => _inFrame;
 
+    internal int UpdateListCount => _updates.Count;
+
+    internal int FixedUpdateListCount => _fixedUpdates.Count;
+
+    internal int LateUpdateListCount => _lateUpdates.Count;
+
     /// <summary>
     /// Runs one frame: clock → backend input poll → pointer → pending Starts → fixed steps (FixedUpdate, then
     /// systems) → Update → routines → messages and the main-thread pump → systems' Update → LateUpdate →
@@ -70,8 +76,8 @@ public sealed partial class EngineRuntime
     }
 
     /// <summary>
-    /// Runs frames on <paramref name="backend"/> until it asks to close or <paramref name="frames"/> frames
-    /// ran. The clock defaults to the wall clock when the backend wants it.
+    /// Runs frames on <paramref name="backend"/> until it asks to close, <see cref="Quit"/> is called or
+    /// <paramref name="frames"/> frames ran. The clock defaults to the wall clock when the backend wants it.
     /// </summary>
     public void Run(IFrameBackend backend, int? frames = null)
     {
@@ -82,7 +88,8 @@ public sealed partial class EngineRuntime
         SynchronizationContext.SetSynchronizationContext(Context);
         try
         {
-            for (int i = 0; (frames is null || i < frames) && !backend.ShouldClose && !IsDisposed; i++) Step();
+            for (int i = 0; (frames is null || i < frames) && !backend.ShouldClose && !QuitRequested && !IsDisposed; i++) Step();
+            if (backend.ShouldClose || QuitRequested) RaiseQuitting();
         }
         finally
         {

@@ -143,6 +143,7 @@ public sealed partial class EngineRuntime : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
+        RaiseQuitting();
         try { Disposing?.Invoke(); }
         catch (Exception ex) { ReportException(ex, this); }
         DestroyAllObjects();

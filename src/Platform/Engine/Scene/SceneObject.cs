@@ -131,6 +131,16 @@ public sealed partial class SceneObject
                 if (components[i] is Behaviour b) b.ObjectDeactivated();
         }
         List<Transform> children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
+        int version = Transform.ChildrenVersion;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.RefreshActive();
+            if (Transform.ChildrenVersion != version)
+            {
+                // A callback re-parented a child; start over (settled children return at once).
+                version = Transform.ChildrenVersion;
+                i = -1;
+            }
+        }
     }
 }

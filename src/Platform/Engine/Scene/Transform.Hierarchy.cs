@@ -7,6 +7,9 @@ public sealed partial class Transform
     internal readonly List<Transform> Children = new();
     private Transform? _parent;
 
+    /// <summary>Bumped whenever <see cref="Children"/> changes, so walks can notice edits made by callbacks.</summary>
+    internal int ChildrenVersion;
+
     /// <summary>The parent transform, or null for a root; setting keeps the world placement.</summary>
     public Transform? Parent
     {
@@ -81,9 +84,17 @@ public sealed partial class Transform
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
 
-        Parent?.Children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent.Children.Remove(this);
+            _parent.ChildrenVersion++;
+        }
         _parent = parent;
-        parent?.Children.Add(this);
+        if (parent is not null)
+        {
+            parent.Children.Add(this);
+            parent.ChildrenVersion++;
+        }
 
         if (worldPositionStays)
         {
@@ -107,7 +118,11 @@ public sealed partial class Transform
     /// <summary>Unhooks a destroyed transform from its living parent.</summary>
     internal void DetachDestroyed()
     {
-        Parent?.Children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent.Children.Remove(this);
+            _parent.ChildrenVersion++;
+        }
         _parent = null;
     }
 
