@@ -89,14 +89,12 @@ public sealed class TriggerTests : PhysicsTestBase
         volumeLog.OnEnter = other => other.SceneObject.SetActive(false);
         SceneObject ball = Sphere("ball", new Vector3(0.5f, 0f, 0f));
         TriggerRecorder ballLog = ball.AddComponent<TriggerRecorder>();
-        var errors = new List<Exception>();
-        Runtime.ExceptionHandler = (ex, _) => errors.Add(ex);
 
         Tick(3);
 
         Assert.Equal(["ball"], volumeLog.Entered);
         Assert.Empty(ballLog.Entered);
-        Assert.Empty(errors);
+        Assert.Empty(TakeErrors());
         Assert.DoesNotContain("ball", Names(Physics.OverlapSphere(Vector3.Zero, 2f, LayerMask.Everything)));
     }
 
