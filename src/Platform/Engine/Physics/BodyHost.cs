@@ -46,6 +46,9 @@ internal sealed class BodyHost
     /// <summary>See <see cref="SyncedPosition"/>.</summary>
     public Quaternion SyncedRotation { get; set; }
 
+    /// <summary>Acceleration from continuous forces, applied during the next fixed step.</summary>
+    public Vector3 PendingAcceleration { get; set; }
+
     /// <summary>Transform scale at the last check; the colliders' shapes are rebuilt when it changes.</summary>
     public Vector3 Scale { get; set; }
 

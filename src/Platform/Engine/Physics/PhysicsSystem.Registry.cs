@@ -39,6 +39,8 @@ public sealed partial class PhysicsSystem
             return;
         BodyHost host = AddHost(rigidbody.Transform, rigidbody);
         rigidbody.Host = host;
+        host.PendingAcceleration = rigidbody.PendingAcceleration;
+        rigidbody.PendingAcceleration = System.Numerics.Vector3.Zero;
         RigidBody body = host.Body;
         body.AffectedByGravity = rigidbody.UseGravity;
         (System.Numerics.Vector3 linear, System.Numerics.Vector3 angular) = rigidbody.StoredVelocity;
@@ -68,7 +70,6 @@ public sealed partial class PhysicsSystem
         if (host is null)
             return;
         rigidbody.StoredVelocity = (host.Body.Velocity.ToNumerics(), host.Body.AngularVelocity.ToNumerics());
-        rigidbody.PendingAcceleration = System.Numerics.Vector3.Zero;
         while (host.Colliders.Count > 0)
         {
             Collider collider = host.Colliders[^1];

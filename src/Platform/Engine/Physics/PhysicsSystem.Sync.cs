@@ -42,13 +42,12 @@ public sealed partial class PhysicsSystem
             Teleport(host, position, rotation);
             body.SetActivationState(true);
         }
-        Rigidbody owner = host.Owner!;
-        Vector3 acceleration = owner.PendingAcceleration;
+        Vector3 acceleration = host.PendingAcceleration;
         if (acceleration != Vector3.Zero)
         {
             body.Velocity += (acceleration * dt).ToJ();
             body.SetActivationState(true);
-            owner.PendingAcceleration = Vector3.Zero;
+            host.PendingAcceleration = Vector3.Zero;
         }
     }
 

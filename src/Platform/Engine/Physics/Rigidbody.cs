@@ -101,7 +101,7 @@ public sealed partial class Rigidbody : Behaviour
     /// <summary>The simulated body while the component is in the physics world.</summary>
     internal BodyHost? Host { get; set; }
 
-    /// <summary>Acceleration gathered from continuous forces, applied during the next fixed step.</summary>
+    /// <summary>Acceleration from continuous forces added while out of the world, handed to the body on joining.</summary>
     internal Vector3 PendingAcceleration { get; set; }
 
     /// <summary>Velocity as last seen, kept while the body is out of the world.</summary>
