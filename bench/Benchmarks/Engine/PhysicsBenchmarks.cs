@@ -47,6 +47,13 @@ public class PhysicsBenchmarks
     [Params(100, 500, 2000)]
     public int Boxes { get; set; }
 
+    /// <summary>
+    /// Whether steps may use Jitter2's worker threads (the engine's default). Single-threaded rows show the
+    /// overhead ratio without the scatter that thread scheduling adds on a busy machine.
+    /// </summary>
+    [Params(true, false)]
+    public bool Threads { get; set; }
+
     /// <summary>What else each box carries (extended where rendering is measured).</summary>
     [Params(PhysicsBoxExtras.None)]
     public PhysicsBoxExtras Extras { get; set; }
@@ -55,10 +62,10 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         _poses = PhysicsBenchLayout.Boxes(Boxes);
-        _bareDrop.Build(_poses, gravity: true);
-        _bareSteady.Build(PhysicsBenchLayout.Apart(Boxes), gravity: false);
-        _engineDrop.Build(_poses, gravity: true, Extras);
-        _engineSteady.Build(PhysicsBenchLayout.Apart(Boxes), gravity: false, Extras);
+        _bareDrop.Build(_poses, gravity: true, Threads);
+        _bareSteady.Build(PhysicsBenchLayout.Apart(Boxes), gravity: false, Threads);
+        _engineDrop.Build(_poses, gravity: true, Threads, Extras);
+        _engineSteady.Build(PhysicsBenchLayout.Apart(Boxes), gravity: false, Threads, Extras);
     }
 
     [GlobalCleanup]
@@ -148,11 +155,13 @@ public class PhysicsBenchmarks
     private sealed class BareScene : IDisposable
     {
         private World _world = null!;
+        private bool _threads;
 
         public RigidBody[] Bodies { get; private set; } = [];
 
-        public void Build((Vector3 Position, Quaternion Rotation)[] poses, bool gravity)
+        public void Build((Vector3 Position, Quaternion Rotation)[] poses, bool gravity, bool threads)
         {
+            _threads = threads;
             _world = PhysicsSystem.CreateWorld();
             RigidBody ground = _world.CreateRigidBody();
             ground.AddShape(new BoxShape(ToJ(PhysicsBenchLayout.GroundSize)));
@@ -176,7 +185,7 @@ public class PhysicsBenchmarks
         public void Run()
         {
             for (int frame = 0; frame < PhysicsBenchLayout.FramesPerDrop; frame++)
-                _world.Step(PhysicsBenchLayout.Step, PhysicsSystem.UseThreads(_world));
+                _world.Step(PhysicsBenchLayout.Step, _threads && PhysicsSystem.UseThreads(_world));
         }
 
         public void Dispose() => _world.Dispose();
@@ -190,9 +199,10 @@ public class PhysicsBenchmarks
 
         public Rigidbody[] Bodies { get; private set; } = [];
 
-        public void Build((Vector3 Position, Quaternion Rotation)[] poses, bool gravity, PhysicsBoxExtras extras)
+        public void Build((Vector3 Position, Quaternion Rotation)[] poses, bool gravity, bool threads, PhysicsBoxExtras extras)
         {
             _runtime = EngineRuntime.CreateHeadless(new EngineOptions { Clock = _clock });
+            _runtime.Physics.MultiThreaded = threads;
             var ground = new SceneObject("Ground", _runtime);
             ground.Transform.Position = PhysicsBenchLayout.GroundCenter;
             ground.AddComponent<BoxCollider>().Size = PhysicsBenchLayout.GroundSize;
