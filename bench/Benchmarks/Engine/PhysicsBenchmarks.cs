@@ -180,11 +180,13 @@ public class PhysicsBenchmarks
                 body.SetMassInertia(1f);
                 Bodies[i] = body;
             }
+            // The engine scene steps once while it settles its first frame; keep the histories alike.
+            Run(1);
         }
 
-        public void Run()
+        public void Run(int frames = PhysicsBenchLayout.FramesPerDrop)
         {
-            for (int frame = 0; frame < PhysicsBenchLayout.FramesPerDrop; frame++)
+            for (int frame = 0; frame < frames; frame++)
                 _world.Step(PhysicsBenchLayout.Step, _threads && PhysicsSystem.UseThreads(_world));
         }
 
@@ -212,9 +214,11 @@ public class PhysicsBenchmarks
                 var box = new SceneObject("Box" + i, _runtime);
                 box.Transform.Position = poses[i].Position;
                 box.Transform.Rotation = poses[i].Rotation;
-                box.AddComponent<BoxCollider>();
+                // Body first, so the world creates the same bodies in the same order as the bare scene
+                // (a collider added first would get a static body of its own until the rigid body arrives).
                 Rigidbody body = box.AddComponent<Rigidbody>();
                 body.UseGravity = gravity;
+                box.AddComponent<BoxCollider>();
                 Bodies[i] = body;
                 switch (extras)
                 {
