@@ -43,9 +43,8 @@ internal static class PhysicsBenchLayout
                 (cell % side - side / 2f) * 1.5f + (float)random.NextDouble() * 0.3f,
                 1f + layer * 1.6f + (float)random.NextDouble() * 0.3f,
                 (cell / side - side / 2f) * 1.5f + (float)random.NextDouble() * 0.3f);
-            // Normalised as a transform stores it, so both scenes start from bit-identical poses.
-            Quaternion rotation = Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(
-                (float)random.NextDouble() * MathF.PI, (float)random.NextDouble() * 0.6f, (float)random.NextDouble() * 0.6f));
+            Quaternion rotation = Quaternion.CreateFromYawPitchRoll(
+                (float)random.NextDouble() * MathF.PI, (float)random.NextDouble() * 0.6f, (float)random.NextDouble() * 0.6f);
             poses[i] = (position, rotation);
         }
         return poses;

@@ -38,6 +38,7 @@ public class PhysicsBenchmarks
     private static readonly JVector Spin = new(0.3f, 1.5f, 0f);
 
     private (Vector3 Position, Quaternion Rotation)[] _poses = [];
+    private JQuaternion[] _bareRotations = [];
     private readonly BareScene _bareDrop = new();
     private readonly BareScene _bareSteady = new();
     private readonly EngineScene _engineDrop = new();
@@ -62,6 +63,7 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         _poses = PhysicsBenchLayout.Boxes(Boxes);
+        _bareRotations = _poses.Select(p => AsStored(p.Rotation)).ToArray();
         _bareDrop.Build(_poses, gravity: true, Threads);
         _bareSteady.Build(PhysicsBenchLayout.Apart(Boxes), gravity: false, Threads);
         _engineDrop.Build(_poses, gravity: true, Threads, Extras);
@@ -86,9 +88,8 @@ public class PhysicsBenchmarks
         for (int i = 0; i < bodies.Length; i++)
         {
             RigidBody body = bodies[i];
-            (Vector3 p, Quaternion q) = _poses[i];
-            body.Position = new JVector(p.X, p.Y, p.Z);
-            body.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
+            body.Position = ToJ(_poses[i].Position);
+            body.Orientation = _bareRotations[i];
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             body.SetActivationState(true);
@@ -151,6 +152,13 @@ public class PhysicsBenchmarks
 
     private static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
 
+    /// <summary>A rotation as a transform stores it (normalised once more), so both scenes start bit-identical.</summary>
+    private static JQuaternion AsStored(Quaternion rotation)
+    {
+        Quaternion q = Quaternion.Normalize(rotation);
+        return new JQuaternion(q.X, q.Y, q.Z, q.W);
+    }
+
     /// <summary>A bare Jitter2 world: a ground box and unit boxes.</summary>
     private sealed class BareScene : IDisposable
     {
@@ -173,8 +181,7 @@ public class PhysicsBenchmarks
                 RigidBody body = _world.CreateRigidBody();
                 PhysicsSystem.ConfigureBody(body);
                 body.Position = ToJ(poses[i].Position);
-                Quaternion q = poses[i].Rotation;
-                body.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
+                body.Orientation = AsStored(poses[i].Rotation);
                 body.AffectedByGravity = gravity;
                 body.AddShape(new BoxShape(1f));
                 body.SetMassInertia(1f);

@@ -56,7 +56,7 @@ public sealed partial class PhysicsSystem
             {
                 Detach(collider);
                 RemoveHost(staticHost);
-                collider.Generation = ++_nextGeneration;
+                // Same registration: moving onto the body is not leaving and re-entering any trigger.
                 Attach(collider, host);
             }
         }
@@ -77,7 +77,6 @@ public sealed partial class PhysicsSystem
             // During a deactivation the colliders' own OnDisable has not run yet, so ask the live state.
             if (collider.Enabled && collider.SceneObject.ActiveInHierarchy && !collider.IsDestroyed && !collider.SceneObject.IsDestroyed)
             {
-                collider.Generation = ++_nextGeneration;
                 Attach(collider, AddHost(collider.Transform, null));
             }
         }
