@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Physics;
 
@@ -64,8 +65,8 @@ public sealed class ColliderShapeTests : PhysicsTestBase
 
         Bounds bounds = box.Bounds;
 
-        AssertClose(new Vector3(10f, 2f, 0f), bounds.Center);
-        AssertClose(new Vector3(1f, 2f, 2f), bounds.Size);
+        VectorAssert.Near(new Vector3(10f, 2f, 0f), bounds.Center);
+        VectorAssert.Near(new Vector3(1f, 2f, 2f), bounds.Size);
 
         box.Enabled = false;
         Assert.Equal(default, box.Bounds);
@@ -88,8 +89,6 @@ public sealed class ColliderShapeTests : PhysicsTestBase
         Ground();
         SceneObject piece = Box("piece", new Vector3(0f, 2f, 0f));
         Rigidbody body = AddBody(piece, mass: 10f);
-        var errors = new List<Exception>();
-        Runtime.ExceptionHandler = (ex, _) => errors.Add(ex);
 
         for (int i = 10; i >= 0; i--)
         {
@@ -98,7 +97,7 @@ public sealed class ColliderShapeTests : PhysicsTestBase
         }
         Tick(30);
 
-        Assert.Empty(errors);
+        Assert.Empty(TakeErrors());
         Assert.Equal(10f, body.Mass);
         Assert.True(float.IsFinite(piece.Transform.Position.Y));
     }
@@ -125,7 +124,4 @@ public sealed class ColliderShapeTests : PhysicsTestBase
         Assert.Equal(4, edge.PointCount);
         Assert.Empty(Physics.OverlapSphere(new Vector3(2f, 2f, 0f), 5f));
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
 }

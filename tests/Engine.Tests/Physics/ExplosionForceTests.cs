@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Physics;
 
@@ -25,7 +26,7 @@ public sealed class ExplosionForceTests : PhysicsTestBase
 
         body.AddExplosionForce(18f, Vector3.Zero, 6f, upwards, ForceMode.VelocityChange);
 
-        AssertClose(expected, body.Velocity);
+        VectorAssert.Near(expected, body.Velocity);
     }
 
     [Theory]
@@ -40,8 +41,8 @@ public sealed class ExplosionForceTests : PhysicsTestBase
         byVelocity.AddExplosionForce(18f, Vector3.Zero, 6f, 0f, ForceMode.VelocityChange);
         byImpulse.AddExplosionForce(18f, new Vector3(0f, 0f, 100f), 6f, 0f, ForceMode.Impulse);
 
-        AssertClose(new Vector3(12f, 0f, 0f), byVelocity.Velocity);
-        AssertClose(new Vector3(0f, 0f, 12f / mass), byImpulse.Velocity);
+        VectorAssert.Near(new Vector3(12f, 0f, 0f), byVelocity.Velocity);
+        VectorAssert.Near(new Vector3(0f, 0f, 12f / mass), byImpulse.Velocity);
     }
 
     [Fact]
@@ -51,7 +52,7 @@ public sealed class ExplosionForceTests : PhysicsTestBase
 
         body.AddExplosionForce(5f, Vector3.Zero, 0f, 0f, ForceMode.VelocityChange);
 
-        AssertClose(new Vector3(0f, 0f, 5f), body.Velocity);
+        VectorAssert.Near(new Vector3(0f, 0f, 5f), body.Velocity);
     }
 
     [Fact]
@@ -64,7 +65,7 @@ public sealed class ExplosionForceTests : PhysicsTestBase
         Tick();
 
         // 9 N on 2 kg for one 0.02 s step.
-        AssertClose(new Vector3(0.09f, 0f, 0f), body.Velocity, 1e-3f);
+        VectorAssert.Near(new Vector3(0.09f, 0f, 0f), body.Velocity, 1e-3f);
     }
 
     [Fact]
@@ -82,7 +83,4 @@ public sealed class ExplosionForceTests : PhysicsTestBase
     }
 
     private static Vector3 Scaled(Vector3 direction, float length) => Vector3.Normalize(direction) * length;
-
-    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"Expected {expected}, got {actual}.");
 }

@@ -1,32 +1,16 @@
 using System.Numerics;
 using Engine;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>A headless runtime on a manual clock, one fixed step per frame, with builders for physics scenes.</summary>
-public abstract class PhysicsTestBase : IDisposable
+/// <summary>The engine test base with frames of exactly one fixed step, and builders for physics scenes.</summary>
+public abstract class PhysicsTestBase : EngineTestBase
 {
-    protected PhysicsTestBase()
-    {
-        Clock = new ManualClock();
-        Runtime = EngineRuntime.CreateHeadless(new EngineOptions { Clock = Clock });
-    }
-
-    protected ManualClock Clock { get; }
-
-    protected EngineRuntime Runtime { get; }
-
     protected PhysicsSystem Physics => Runtime.Physics;
 
     /// <summary>Runs <paramref name="frames"/> frames of one fixed step (0.02 s) each.</summary>
-    protected void Tick(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Clock.Advance(Runtime.Time.FixedDeltaTime);
-            Runtime.Step();
-        }
-    }
+    protected void Tick(int frames = 1) => base.Tick(frames, Runtime.Time.FixedDeltaTime);
 
     /// <summary>Runs frames until <paramref name="done"/> holds, failing after <paramref name="limit"/> frames.</summary>
     protected int TickUntil(Func<bool> done, int limit)
@@ -69,12 +53,6 @@ public abstract class PhysicsTestBase : IDisposable
     }
 
     protected static string[] Names(IEnumerable<Collider> colliders) => colliders.Select(c => c.Name).ToArray();
-
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        GC.SuppressFinalize(this);
-    }
 }
 
 /// <summary>Records every trigger entry a behaviour receives.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Physics;
 
@@ -16,8 +17,8 @@ public sealed class RaycastTests : PhysicsTestBase
         Assert.True(found);
         Assert.Equal("near", hit.Collider.Name);
         Assert.Equal(4.5f, hit.Distance, 3);
-        AssertClose(new Vector3(0f, 0f, 4.5f), hit.Point);
-        AssertClose(-Vector3.UnitZ, hit.Normal);
+        VectorAssert.Near(new Vector3(0f, 0f, 4.5f), hit.Point);
+        VectorAssert.Near(-Vector3.UnitZ, hit.Normal);
         Assert.Same(hit.Collider.Transform, hit.Transform);
         Assert.Null(hit.Rigidbody);
     }
@@ -86,7 +87,4 @@ public sealed class RaycastTests : PhysicsTestBase
         Assert.Null(none.Collider);
         Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
 }

@@ -65,6 +65,24 @@ public sealed class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
+    public void OnTriggerEnter_ColliderInsideGetsARigidBody_IsNotReportedAgain()
+    {
+        SceneObject volume = Box("volume", Vector3.Zero, new Vector3(6f, 6f, 6f));
+        volume.GetComponent<BoxCollider>()!.IsTrigger = true;
+        TriggerRecorder log = volume.AddComponent<TriggerRecorder>();
+        SceneObject prop = Box("prop", new Vector3(0f, 1f, 0f));
+        Tick(2);
+
+        // The blast gives props a body while they sit inside other volumes.
+        AddBody(prop, gravity: false);
+        Tick(2);
+        SceneObject.Destroy(prop.GetComponent<Rigidbody>());
+        Tick(2);
+
+        Assert.Equal(["prop"], log.Entered);
+    }
+
+    [Fact]
     public void OnTriggerEnter_TwoTriggersOverlap_EachSideHearsTheOtherOnce()
     {
         SceneObject bolt = Sphere("bolt", new Vector3(0f, 5f, 0f));
@@ -89,14 +107,12 @@ public sealed class TriggerTests : PhysicsTestBase
         volumeLog.OnEnter = other => other.SceneObject.SetActive(false);
         SceneObject ball = Sphere("ball", new Vector3(0.5f, 0f, 0f));
         TriggerRecorder ballLog = ball.AddComponent<TriggerRecorder>();
-        var errors = new List<Exception>();
-        Runtime.ExceptionHandler = (ex, _) => errors.Add(ex);
 
         Tick(3);
 
         Assert.Equal(["ball"], volumeLog.Entered);
         Assert.Empty(ballLog.Entered);
-        Assert.Empty(errors);
+        Assert.Empty(TakeErrors());
         Assert.DoesNotContain("ball", Names(Physics.OverlapSphere(Vector3.Zero, 2f, LayerMask.Everything)));
     }
 

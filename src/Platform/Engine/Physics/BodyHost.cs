@@ -16,6 +16,8 @@ internal sealed class BodyHost
         Body = body;
         Transform = transform;
         Owner = owner;
+        Scale = transform.LossyScale;
+        UpdateKind();
         body.Tag = this;
     }
 
@@ -44,12 +46,20 @@ internal sealed class BodyHost
     /// <summary>See <see cref="SyncedPosition"/>.</summary>
     public Quaternion SyncedRotation { get; set; }
 
+    /// <summary>Acceleration from continuous forces, applied during the next fixed step.</summary>
+    public Vector3 PendingAcceleration { get; set; }
+
+    /// <summary>Transform scale at the last check; the colliders' shapes are rebuilt when it changes.</summary>
+    public Vector3 Scale { get; set; }
+
     /// <summary>A kinematic body was given a velocity to follow its transform and must be stopped once it arrives.</summary>
     public bool KinematicMoving { get; set; }
 
-    public bool IsDynamic => Owner is { IsKinematic: false };
+    /// <summary>How the body moves, cached from its owner for the per-step loops.</summary>
+    public MotionType Kind { get; private set; }
 
-    public bool IsKinematic => Owner is { IsKinematic: true };
+    /// <summary>Re-reads <see cref="Kind"/> after the owner switched between dynamic and kinematic.</summary>
+    public void UpdateKind() => Kind = Owner?.MotionType ?? MotionType.Static;
 
     /// <summary>The collider owning <paramref name="shape"/>, or null.</summary>
     public Collider? Find(RigidBodyShape shape)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -98,12 +99,16 @@ public sealed partial class PhysicsSystem
                 _overlaps.Add(new OverlapEntry(collider, distance));
         }
         _candidates.Clear();
-        CollectionsMarshalSort(_overlaps);
+        // A static lambda is cached once; a struct comparer would be boxed by the sort on every call.
+        CollectionsMarshal.AsSpan(_overlaps).Sort(static (x, y) => OverlapOrder(x, y));
         return _overlaps.Count;
     }
 
-    private static void CollectionsMarshalSort(List<OverlapEntry> entries) =>
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries).Sort(default(OverlapOrder));
+    private static int OverlapOrder(OverlapEntry x, OverlapEntry y)
+    {
+        int byDistance = x.Distance.CompareTo(y.Distance);
+        return byDistance != 0 ? byDistance : x.Collider.Order.CompareTo(y.Collider.Order);
+    }
 
     private static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
         proxy is RigidBodyShape { RigidBody.Tag: BodyHost host } shape ? host.Find(shape) : null;
@@ -117,15 +122,6 @@ public sealed partial class PhysicsSystem
         !(result.Lambda <= 0f && result.Normal.LengthSquared() == 0f);
 
     private readonly record struct OverlapEntry(Collider Collider, float Distance);
-
-    private readonly struct OverlapOrder : IComparer<OverlapEntry>
-    {
-        public int Compare(OverlapEntry x, OverlapEntry y)
-        {
-            int byDistance = x.Distance.CompareTo(y.Distance);
-            return byDistance != 0 ? byDistance : x.Collider.Order.CompareTo(y.Collider.Order);
-        }
-    }
 
     private readonly struct ProxySink(List<IDynamicTreeProxy> target) : ISink<IDynamicTreeProxy>
     {

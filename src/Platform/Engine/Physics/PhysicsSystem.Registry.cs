@@ -39,6 +39,8 @@ public sealed partial class PhysicsSystem
             return;
         BodyHost host = AddHost(rigidbody.Transform, rigidbody);
         rigidbody.Host = host;
+        host.PendingAcceleration = rigidbody.PendingAcceleration;
+        rigidbody.PendingAcceleration = System.Numerics.Vector3.Zero;
         RigidBody body = host.Body;
         body.AffectedByGravity = rigidbody.UseGravity;
         (System.Numerics.Vector3 linear, System.Numerics.Vector3 angular) = rigidbody.StoredVelocity;
@@ -54,7 +56,7 @@ public sealed partial class PhysicsSystem
             {
                 Detach(collider);
                 RemoveHost(staticHost);
-                collider.Generation = ++_nextGeneration;
+                // Same registration: moving onto the body is not leaving and re-entering any trigger.
                 Attach(collider, host);
             }
         }
@@ -68,7 +70,6 @@ public sealed partial class PhysicsSystem
         if (host is null)
             return;
         rigidbody.StoredVelocity = (host.Body.Velocity.ToNumerics(), host.Body.AngularVelocity.ToNumerics());
-        rigidbody.PendingAcceleration = System.Numerics.Vector3.Zero;
         while (host.Colliders.Count > 0)
         {
             Collider collider = host.Colliders[^1];
@@ -76,7 +77,6 @@ public sealed partial class PhysicsSystem
             // During a deactivation the colliders' own OnDisable has not run yet, so ask the live state.
             if (collider.Enabled && collider.SceneObject.ActiveInHierarchy && !collider.IsDestroyed && !collider.SceneObject.IsDestroyed)
             {
-                collider.Generation = ++_nextGeneration;
                 Attach(collider, AddHost(collider.Transform, null));
             }
         }
@@ -100,7 +100,8 @@ public sealed partial class PhysicsSystem
     /// <summary>Switches a rigid body between dynamic and kinematic.</summary>
     internal void ChangeMotion(BodyHost host)
     {
-        host.Body.MotionType = host.Owner!.MotionType;
+        host.UpdateKind();
+        host.Body.MotionType = host.Kind;
         host.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
         host.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
         host.KinematicMoving = false;
@@ -120,8 +121,7 @@ public sealed partial class PhysicsSystem
         body.Position = host.SyncedPosition.ToJ();
         body.Orientation = host.SyncedRotation.ToJ();
         body.MotionType = owner?.MotionType ?? MotionType.Static;
-        // No air drag, so a falling body gains exactly g per second; a little spin damping keeps piles calm.
-        body.Damping = (0f, body.Damping.angular);
+        ConfigureBody(body);
         _hosts.Add(host);
         return host;
     }

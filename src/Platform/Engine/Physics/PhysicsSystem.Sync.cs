@@ -13,45 +13,53 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < hosts.Count; i++)
         {
             BodyHost host = hosts[i];
-            List<Collider> colliders = host.Colliders;
-            for (int c = 0; c < colliders.Count; c++)
-            {
-                Collider collider = colliders[c];
-                if (collider.Transform.LossyScale != collider.BuiltScale)
-                    RebuildShape(collider);
-            }
-
-            Transform transform = host.Transform;
-            Vector3 position = transform.Position;
-            Quaternion rotation = transform.Rotation;
+            ReadPose(host.Transform, out Vector3 position, out Quaternion rotation, out Vector3 scale);
             bool moved = position != host.SyncedPosition || rotation != host.SyncedRotation;
-            RigidBody body = host.Body;
-            Rigidbody? owner = host.Owner;
+            if (scale != host.Scale)
+                Rescale(host, scale);
 
-            if (owner is null)
+            switch (host.Kind)
             {
-                if (moved)
-                    Teleport(host, position, rotation);
+                case MotionType.Static:
+                    if (moved)
+                        Teleport(host, position, rotation);
+                    break;
+                case MotionType.Kinematic:
+                    FollowKinematic(host, position, rotation, moved, dt);
+                    break;
+                default:
+                    PushDynamic(host, position, rotation, moved, dt);
+                    break;
             }
-            else if (owner.IsKinematic)
-            {
-                FollowKinematic(host, position, rotation, moved, dt);
-            }
-            else
-            {
-                if (moved)
-                {
-                    Teleport(host, position, rotation);
-                    body.SetActivationState(true);
-                }
-                Vector3 acceleration = owner.PendingAcceleration;
-                if (acceleration != Vector3.Zero)
-                {
-                    body.Velocity += (acceleration * dt).ToJ();
-                    body.SetActivationState(true);
-                    owner.PendingAcceleration = Vector3.Zero;
-                }
-            }
+        }
+    }
+
+    private static void PushDynamic(BodyHost host, Vector3 position, Quaternion rotation, bool moved, float dt)
+    {
+        RigidBody body = host.Body;
+        if (moved)
+        {
+            Teleport(host, position, rotation);
+            body.SetActivationState(true);
+        }
+        Vector3 acceleration = host.PendingAcceleration;
+        if (acceleration != Vector3.Zero)
+        {
+            body.Velocity += (acceleration * dt).ToJ();
+            body.SetActivationState(true);
+            host.PendingAcceleration = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Rebuilds the shapes of a body whose transform scale changed.</summary>
+    private void Rescale(BodyHost host, Vector3 scale)
+    {
+        host.Scale = scale;
+        List<Collider> colliders = host.Colliders;
+        for (int c = 0; c < colliders.Count; c++)
+        {
+            if (colliders[c].BuiltScale != scale)
+                RebuildShape(colliders[c]);
         }
     }
 
@@ -61,16 +69,37 @@ public sealed partial class PhysicsSystem
         ReadOnlySpan<RigidBody> active = _world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
-            if (active[i].Tag is not BodyHost { IsDynamic: true } host)
+            if (active[i].Tag is not BodyHost { Kind: MotionType.Dynamic } host)
                 continue;
             RigidBody body = host.Body;
             Transform transform = host.Transform;
             transform.Position = body.Position.ToNumerics();
             transform.Rotation = body.Orientation.ToNumerics();
-            // Read back rather than keep what was written: a parented transform may round differently, and a
-            // false "moved" would teleport the body and wake it every step.
-            host.SyncedPosition = transform.Position;
-            host.SyncedRotation = transform.Rotation;
+            // Read back rather than keep what was written: the transform normalises, a parented one rounds
+            // differently, and a false "moved" would teleport the body and wake it every step.
+            ReadPose(transform, out Vector3 position, out Quaternion rotation, out _);
+            host.SyncedPosition = position;
+            host.SyncedRotation = rotation;
+        }
+    }
+
+    /// <summary>
+    /// The world pose of a transform. A root's world pose is its local pose, read from its fields without
+    /// recomputing the world matrix; that work is left to whoever needs the matrix.
+    /// </summary>
+    private static void ReadPose(Transform transform, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (transform.Parent is null)
+        {
+            position = transform.LocalPosition;
+            rotation = transform.LocalRotation;
+            scale = transform.LocalScale;
+        }
+        else
+        {
+            position = transform.Position;
+            rotation = transform.Rotation;
+            scale = transform.LossyScale;
         }
     }
 

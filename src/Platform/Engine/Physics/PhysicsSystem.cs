@@ -20,12 +20,7 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     public PhysicsSystem(EngineRuntime runtime)
     {
         Runtime = runtime;
-        _world = new World
-        {
-            // Groups of touching bodies are solved in a repeatable order, so a seeded run replays exactly
-            // even when the step uses several threads.
-            SolveMode = SolveMode.Deterministic,
-        };
+        _world = CreateWorld();
         _triggerFilter = new TriggerFilter();
         _rayFilter = AcceptForRay;
         _rayPostFilter = AcceptRayHit;
@@ -44,8 +39,14 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         set => _world.Gravity = value.ToJ();
     }
 
-    /// <summary>Whether a step may spread its work over Jitter2's worker threads; default true.</summary>
+    /// <summary>
+    /// Whether a step may spread its work over Jitter2's worker threads (it does so only while at least
+    /// <see cref="ParallelThreshold"/> bodies are awake); default true.
+    /// </summary>
     public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>Awake bodies below which a step stays on the calling thread: waking workers costs more than it saves.</summary>
+    public const int ParallelThreshold = 32;
 
     /// <summary>Number of bodies in the world (static colliders and rigid bodies).</summary>
     public int BodyCount => _hosts.Count;
@@ -58,6 +59,22 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
 
     internal World World => _world;
 
+    /// <summary>A Jitter2 world set up as this system uses it (benchmarks build their baseline from it).</summary>
+    internal static World CreateWorld() => new()
+    {
+        // Groups of touching bodies are solved in a repeatable order, so a seeded run replays exactly
+        // even when the step uses several threads.
+        SolveMode = SolveMode.Deterministic,
+    };
+
+    /// <summary>Whether a step of <paramref name="world"/> is worth spreading over threads.</summary>
+    internal static bool UseThreads(World world) => world.RigidBodies.ActiveCount >= ParallelThreshold;
+
+    /// <summary>Sets a new body up as this system does.</summary>
+    internal static void ConfigureBody(Jitter2.Dynamics.RigidBody body) =>
+        // No air drag, so a falling body gains exactly g per second; a little spin damping keeps piles calm.
+        body.Damping = (0f, body.Damping.angular);
+
     /// <inheritdoc />
     public void FixedStep(float dt)
     {
@@ -66,7 +83,7 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         PushTransforms(dt);
         // Triggers never collide; the filter costs a check per touching pair, so it is off while no trigger exists.
         _world.BroadPhaseFilter = _triggers.Count > 0 ? _triggerFilter : null;
-        _world.Step(dt, MultiThreaded);
+        _world.Step(dt, MultiThreaded && UseThreads(_world));
         PullTransforms();
         DetectTriggers();
         DispatchTriggers();

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>The nearest collider a ray met, with where and how it was met.</summary>
+/// <summary>The nearest collider a ray met, with where and how it was met. A default hit (no hit) has no collider.</summary>
 public readonly struct RaycastHit
 {
     internal RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)

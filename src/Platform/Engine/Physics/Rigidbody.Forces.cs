@@ -12,8 +12,13 @@ public sealed partial class Rigidbody
         Vector3 change = PhysicsMath.ScaleByMode(force, mode, 1f / _mass);
         if (PhysicsMath.IsContinuous(mode))
         {
-            PendingAcceleration += change;
-            Host?.Body.SetActivationState(true);
+            if (Host is null)
+            {
+                PendingAcceleration += change;
+                return;
+            }
+            Host.PendingAcceleration += change;
+            Host.Body.SetActivationState(true);
         }
         else
         {

@@ -7,7 +7,8 @@ namespace Engine;
 /// Puts its object under the physics simulation: the colliders on the same object move with it, gravity and
 /// forces act on it, and after every fixed step its pose is written to the transform. A kinematic body is
 /// moved by its transform instead and pushes dynamic bodies out of its way. Moving the transform of a dynamic
-/// body teleports it. Bodies that come to rest fall asleep until something touches or pushes them.
+/// body teleports it. Bodies that come to rest fall asleep until something touches or pushes them. Colliders on
+/// child objects are not part of the body: they stay static colliders that follow their own transforms.
 /// </summary>
 public sealed partial class Rigidbody : Behaviour
 {
@@ -100,7 +101,7 @@ public sealed partial class Rigidbody : Behaviour
     /// <summary>The simulated body while the component is in the physics world.</summary>
     internal BodyHost? Host { get; set; }
 
-    /// <summary>Acceleration gathered from continuous forces, applied during the next fixed step.</summary>
+    /// <summary>Acceleration from continuous forces added while out of the world, handed to the body on joining.</summary>
     internal Vector3 PendingAcceleration { get; set; }
 
     /// <summary>Velocity as last seen, kept while the body is out of the world.</summary>
