@@ -8,7 +8,8 @@ namespace Engine;
 /// forces act on it, and after every fixed step its pose is written to the transform. A kinematic body is
 /// moved by its transform instead and pushes dynamic bodies out of its way. Moving the transform of a dynamic
 /// body teleports it. Bodies that come to rest fall asleep until something touches or pushes them. Colliders on
-/// child objects are not part of the body: they stay static colliders that follow their own transforms.
+/// child objects are not part of the body: they stay static colliders that follow their own transforms. The body
+/// is in the world while its object is active and the component enabled; disabled, its colliders turn static.
 /// </summary>
 public sealed partial class Rigidbody : Behaviour
 {
