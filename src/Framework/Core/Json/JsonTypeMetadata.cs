@@ -79,8 +79,9 @@ internal sealed class JsonTypeMetadata
 {
     /// <summary>
     /// Objects of a type read or written through reflection before its fields get compiled accessors. Compiling costs
-    /// about half a millisecond a field, reflection some nanoseconds an access more: types read once at start never pay
-    /// for compiling, and a type used in a loop switches after a handful of objects.
+    /// about 0.4 ms a field (the process's first, 20 ms more), reflection 4 to 25 ns an access more: the configuration
+    /// read at start uses each type at most three times and never compiles, while a type used in a loop reaches the
+    /// compiled speed after a few objects that cost some microseconds more.
     /// </summary>
     public const int CompileAfterUses = 16;
 
