@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Text;
 
@@ -14,11 +13,11 @@ internal readonly record struct JsonValueContext(Type DeclaredType, bool AsStrin
     public JsonValueContext ForElement(Type elementType) => this with { DeclaredType = elementType };
 }
 
-/// <summary>One serializable field with its JSON name and fast accessors.</summary>
+/// <summary>One serializable field with its JSON name and accessors: reflection at first, compiled once its type is used often.</summary>
 internal sealed class JsonFieldMetadata
 {
-    private readonly Func<object, object?> getter;
-    private readonly Action<object, object?>? setter;
+    private Func<object, object?> getter;
+    private Action<object, object?> setter;
 
     public JsonFieldMetadata(FieldInfo field)
     {
@@ -27,8 +26,8 @@ internal sealed class JsonFieldMetadata
         Name = Alias ?? field.Name;
         EncodedKey = Json.Enquote(Name) + ":";
         Context = ContextOf(field);
-        getter = CompileGetter(field);
-        setter = CompileSetter(field);
+        getter = field.GetValue;
+        setter = field.SetValue;
     }
 
     public FieldInfo Field { get; }
@@ -56,52 +55,40 @@ internal sealed class JsonFieldMetadata
 
     public object? GetValue(object target) => getter(target);
 
-    public void SetValue(object target, object? value)
+    public void SetValue(object target, object? value) => setter(target, value);
+
+    /// <summary>Replaces the reflection accessors with compiled ones where the field allows it.</summary>
+    // Other threads may be reading or writing through the old accessors meanwhile: both kinds do the same, so a thread
+    // that still sees the reflection one stays correct, only slower.
+    public void CompileAccessors()
     {
-        if (setter is not null)
+        if (JsonFieldAccessors.CompileGetter(Field) is { } compiledGetter)
         {
-            setter(target, value);
-        }
-        else
-        {
-            Field.SetValue(target, value);
-        }
-    }
-
-    private static Func<object, object?> CompileGetter(FieldInfo field)
-    {
-        if (field.FieldType.IsPointer || field.FieldType.IsByRefLike || field.DeclaringType is null)
-        {
-            return field.GetValue;
+            Volatile.Write(ref getter, compiledGetter);
         }
 
-        var target = Expression.Parameter(typeof(object), "target");
-        var read = Expression.Field(Expression.Convert(target, field.DeclaringType), field);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
-    }
-
-    // Structures are set through reflection, which writes into the boxed copy; so are read-only fields.
-    private static Action<object, object?>? CompileSetter(FieldInfo field)
-    {
-        if (field.IsInitOnly || field.DeclaringType is null || field.DeclaringType.IsValueType || field.FieldType.IsPointer
-            || field.FieldType.IsByRefLike)
+        if (JsonFieldAccessors.CompileSetter(Field) is { } compiledSetter)
         {
-            return null;
+            Volatile.Write(ref setter, compiledSetter);
         }
-
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var assign = Expression.Assign(
-            Expression.Field(Expression.Convert(target, field.DeclaringType), field),
-            Expression.Convert(value, field.FieldType));
-        return Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
     }
 }
 
 /// <summary>The serializable fields of a type for one selection of skipped attribute kinds.</summary>
 internal sealed class JsonTypeMetadata
 {
+    /// <summary>
+    /// Objects of a type read or written through reflection before its fields get compiled accessors. Compiling costs
+    /// about 0.4 ms a field (the process's first, 20 ms more), reflection 4 to 25 ns an access more: the configuration
+    /// read at start uses each type at most three times and never compiles, while a type used in a loop reaches the
+    /// compiled speed after a few objects that cost some microseconds more.
+    /// </summary>
+    public const int CompileAfterUses = 16;
+
     private static readonly ConcurrentDictionary<(Type Type, string FieldSet), JsonTypeMetadata> Cache = new();
+
+    private int uses;
+    private volatile bool compiled;
 
     private JsonTypeMetadata(Type type, IReadOnlyCollection<Type> ignoredAttributes)
     {
@@ -124,8 +111,31 @@ internal sealed class JsonTypeMetadata
     /// <summary>The whole class-name member, ready to append.</summary>
     public string EncodedInstanceTypeMember { get; }
 
-    public static JsonTypeMetadata Of(Type type, string fieldSetKey, IReadOnlyCollection<Type> ignoredAttributes) =>
-        Cache.GetOrAdd((type, fieldSetKey), static (key, ignored) => new JsonTypeMetadata(key.Type, ignored), ignoredAttributes);
+    /// <summary>Whether the fields have switched to compiled accessors.</summary>
+    public bool UsesCompiledAccessors => compiled;
+
+    /// <summary>The metadata of <paramref name="type"/>, counting one use of it: one object read or written.</summary>
+    public static JsonTypeMetadata Of(Type type, string fieldSetKey, IReadOnlyCollection<Type> ignoredAttributes)
+    {
+        var metadata = Cache.GetOrAdd((type, fieldSetKey), static (key, ignored) => new JsonTypeMetadata(key.Type, ignored), ignoredAttributes);
+        metadata.CountUse();
+        return metadata;
+    }
+
+    // The counter stops once it reaches the limit, so the steady state costs one read; exactly one thread sees the
+    // limit reached and compiles.
+    private void CountUse()
+    {
+        if (Volatile.Read(ref uses) < CompileAfterUses && Interlocked.Increment(ref uses) == CompileAfterUses)
+        {
+            foreach (var field in Fields)
+            {
+                field.CompileAccessors();
+            }
+
+            compiled = true;
+        }
+    }
 }
 
 /// <summary>Names a selection of skipped attribute kinds, so that metadata for different selections is kept apart.</summary>
