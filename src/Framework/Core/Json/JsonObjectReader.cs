@@ -28,31 +28,7 @@ internal sealed partial class JsonObjectReader
         return reader.TryReadTree(tree, type, out var result) ? result : null;
     }
 
-    private string CurrentPath
-    {
-        get
-        {
-            var text = new StringBuilder();
-            foreach (var (key, index) in path)
-            {
-                if (text.Length > 0)
-                {
-                    text.Append(PropertyTree.ConfigTreeSeparatorChar);
-                }
-
-                if (key is null)
-                {
-                    text.Append(CultureInfo.InvariantCulture, $"array[{index}]");
-                }
-                else
-                {
-                    text.Append(key);
-                }
-            }
-
-            return text.ToString();
-        }
-    }
+    private string CurrentPath => JsonValuePath.Format(path);
 
     // A child of a tree is a subtree or a property; a property may itself hold a tree when one was added as a value.
     private bool TryReadChild(object? child, Type target, out object? result) =>

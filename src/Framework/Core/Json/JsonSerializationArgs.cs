@@ -25,31 +25,7 @@ public sealed class JsonSerializationArgs
     public StringBuilder Builder { get; }
 
     /// <summary>Where the value being written sits, as "/"-separated member names and "array[i]" parts.</summary>
-    public string CurrentPath
-    {
-        get
-        {
-            var text = new StringBuilder();
-            foreach (var (key, index) in path)
-            {
-                if (text.Length > 0)
-                {
-                    text.Append(PropertyTree.ConfigTreeSeparatorChar);
-                }
-
-                if (key is null)
-                {
-                    text.Append(CultureInfo.InvariantCulture, $"array[{index}]");
-                }
-                else
-                {
-                    text.Append(key);
-                }
-            }
-
-            return text.ToString();
-        }
-    }
+    public string CurrentPath => JsonValuePath.Format(path);
 
     /// <summary>Maps the value of a generic-object field to the data written in its place; none writes the value itself.</summary>
     public Func<object, object?>? GenericObjectDataProvider { get; set; }
