@@ -22,10 +22,30 @@ internal sealed class JsonFieldMetadata
     public JsonFieldMetadata(FieldInfo field)
     {
         Field = field;
-        Alias = field.GetCustomAttribute<SerializeToJsonAsAttribute>(inherit: false)?.Alias;
+        // One pass over the field's attributes: each separate lookup reads and decodes them all again on first use.
+        bool asString = false, instanceType = false, generic = false;
+        foreach (var attribute in field.GetCustomAttributes(inherit: false))
+        {
+            switch (attribute)
+            {
+                case SerializeToJsonAsAttribute alias:
+                    Alias = alias.Alias;
+                    break;
+                case SerializeToJsonAsStringAttribute:
+                    asString = true;
+                    break;
+                case EncodeInstanceTypeToJsonAttribute:
+                    instanceType = true;
+                    break;
+                case GenericObjectAttribute:
+                    generic = true;
+                    break;
+            }
+        }
+
         Name = Alias ?? field.Name;
         EncodedKey = Json.Enquote(Name) + ":";
-        Context = ContextOf(field);
+        Context = new JsonValueContext(field.FieldType, asString, generic || instanceType, generic);
         getter = field.GetValue;
         setter = field.SetValue;
     }
