@@ -7,7 +7,8 @@ namespace Engine;
 /// A modal covers the whole screen and takes every press (nothing under it reacts, only its own controls); the newest
 /// open modal is on top. A banner is a strip along the bottom or top edge that takes the presses on it and lets every
 /// other press through. Build the overlay's elements under <see cref="Content"/>, for example with
-/// <see cref="UiToolkit"/>; the overlay survives scene loads until <see cref="Close"/>.
+/// <see cref="UiToolkit"/>; the overlay survives scene loads until <see cref="Close"/>. Made only by <see cref="Open"/>
+/// and <see cref="OpenBanner"/>.
 /// </summary>
 public sealed class ModalLayer : Behaviour
 {
@@ -21,6 +22,8 @@ public sealed class ModalLayer : Behaviour
     public static readonly Color DefaultDim = new(0f, 0f, 0f, 0.6f);
 
     private PressBlocker? _blocker;
+    private Canvas? _canvas;
+    private Image? _background;
 
     /// <summary>True for a full-screen modal, false for a banner strip.</summary>
     public bool IsModal { get; private set; }
@@ -29,13 +32,13 @@ public sealed class ModalLayer : Behaviour
     public bool IsOpen { get; private set; }
 
     /// <summary>The overlay's canvas (its sorting order puts it above the game's interface).</summary>
-    public Canvas Canvas { get; private set; } = null!;
+    public Canvas Canvas => _canvas ?? throw NotBuilt();
 
     /// <summary>The parent for the overlay's elements: the whole screen for a modal, the strip for a banner.</summary>
-    public Transform Content { get; private set; } = null!;
+    public Transform Content => Background.Transform;
 
     /// <summary>The full-screen backdrop of a modal or the strip of a banner: the image that takes the presses.</summary>
-    public Image Background { get; private set; } = null!;
+    public Image Background => _background ?? throw NotBuilt();
 
     /// <summary>Raised when a press is released on the background, not on one of the overlay's controls.</summary>
     public event Action? BackgroundClicked;
@@ -95,16 +98,15 @@ public sealed class ModalLayer : Behaviour
         SceneObject.DontDestroyOnLoad(root);
         var layer = root.AddComponent<ModalLayer>();
         layer.IsModal = modal;
-        layer.Canvas = root.AddComponent<Canvas>();
-        layer.Canvas.SortingOrder = runtime.UI.NextOverlayOrder(modal);
+        layer._canvas = root.AddComponent<Canvas>();
+        layer._canvas.SortingOrder = runtime.UI.NextOverlayOrder(modal);
 
         var backdrop = new SceneObject(modal ? "Backdrop" : "Strip", runtime);
         backdrop.Transform.SetParent(root.Transform, false);
-        layer.Background = backdrop.AddComponent<Image>();
-        layer.Background.Color = background;
+        layer._background = backdrop.AddComponent<Image>();
+        layer._background.Color = background;
         layer._blocker = backdrop.AddComponent<PressBlocker>();
         layer._blocker.Clicked = layer.OnBackgroundClicked;
-        layer.Content = backdrop.Transform;
 
         layer.IsOpen = true;
         runtime.UI.AddOverlay(layer);
@@ -118,6 +120,9 @@ public sealed class ModalLayer : Behaviour
             _blocker.Clicked = null;
         Runtime.UI.RemoveOverlay(this);
     }
+
+    private static InvalidOperationException NotBuilt() =>
+        new("This overlay was added as a plain component; open one with ModalLayer.Open or ModalLayer.OpenBanner.");
 
     private void OnBackgroundClicked() => BackgroundClicked?.Invoke();
 }
