@@ -1,60 +1,9 @@
 using System.Numerics;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.UI;
 
-public class ModalLayerTests : EngineTestBase
+public class ModalLayerTests : OverlayTestBase
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 OnPlay = new(270, 480);
-    private static readonly Vector2 Empty = new(60, 880);
-    private static readonly Vector2 BottomEdge = new(270, 20);
-
-    private readonly PressLog _game;
-    private readonly Button _play;
-    private int _playClicks;
-
-    public ModalLayerTests()
-    {
-        // The game: a canvas with a button in the middle and one at the bottom edge, and a behaviour reading the pointer.
-        var canvas = Create("GameUi");
-        canvas.AddComponent<Canvas>();
-        _play = UiToolkit.Button(canvas.Transform, "Play", "PLAY", Centre, Vector2.Zero, new Vector2(200, 80), Color.Blue);
-        _play.OnClick += () => _playClicks++;
-        _game = Create("Game").AddComponent<PressLog>();
-        Tick();
-    }
-
-    /// <summary>Counts what the game's pointer reports, as the drawing area and the finale read it.</summary>
-    private sealed class PressLog : Behaviour
-    {
-        public int Downs, Helds, Ups;
-
-        protected override void Update()
-        {
-            if (Input.GetButtonDown()) Downs++;
-            if (Input.GetButton()) Helds++;
-            if (Input.GetButtonUp()) Ups++;
-        }
-    }
-
-    private void Tap(Vector2 at)
-    {
-        Pointer.Press(at);
-        Tick();
-        Pointer.Release();
-        Tick();
-    }
-
-    private (int Downs, int Helds, int Ups) GameSaw => (_game.Downs, _game.Helds, _game.Ups);
-
-    private Button AddButton(ModalLayer layer, string name, Vector2 position, Action onClick)
-    {
-        var button = UiToolkit.Button(layer.Content, name, name.ToUpperInvariant(), Centre, position, new Vector2(160, 60), Color.Green);
-        button.OnClick += onClick;
-        return button;
-    }
-
     [Theory]
     [InlineData(270, 480)] // over the game's button, and over the popup's panel and label
     [InlineData(60, 880)] // over nothing but the dimmed backdrop
@@ -72,8 +21,8 @@ public class ModalLayerTests : EngineTestBase
         Tick();
 
         Assert.Equal((0, 0, 0), GameSaw);
-        Assert.Equal(0, _playClicks);
-        Assert.False(_play.IsPressed);
+        Assert.Equal(0, PlayClicks);
+        Assert.False(Play.IsPressed);
     }
 
     [Fact]
@@ -97,7 +46,7 @@ public class ModalLayerTests : EngineTestBase
 
         Tap(OnPlay);
         Tap(Empty);
-        Assert.Equal(1, _playClicks);
+        Assert.Equal(1, PlayClicks);
         Assert.Equal((1, 1, 1), GameSaw);
         Assert.True(modal.SceneObject.IsDestroyed);
     }
@@ -144,9 +93,9 @@ public class ModalLayerTests : EngineTestBase
         Pointer.Release();
         Tick();
         // The press began before the modal: the game keeps it to its release, then nothing more.
-        Assert.Equal(1, _game.Downs);
+        Assert.Equal(1, GameSaw.Downs);
         Tap(Empty);
-        Assert.Equal(1, _game.Downs);
+        Assert.Equal(1, GameSaw.Downs);
 
         // A press held on a game button when a modal opens must not click it on release.
         modal.Close();
@@ -156,8 +105,8 @@ public class ModalLayerTests : EngineTestBase
         Tick();
         Pointer.Release();
         Tick();
-        Assert.Equal(0, _playClicks);
-        Assert.False(_play.IsPressed);
+        Assert.Equal(0, PlayClicks);
+        Assert.False(Play.IsPressed);
     }
 
     [Fact]
@@ -194,7 +143,7 @@ public class ModalLayerTests : EngineTestBase
         Tick();
         Assert.DoesNotContain(Runtime.Rendering.Frame.ScreenUi, item => item.Graphic.Name == "Backdrop");
         Tap(OnPlay);
-        Assert.Equal(0, _playClicks);
+        Assert.Equal(0, PlayClicks);
     }
 
     [Fact]
@@ -216,59 +165,6 @@ public class ModalLayerTests : EngineTestBase
 
         Assert.Equal(1, closed);
         Assert.False(modal.IsOpen);
-        Assert.Empty(Runtime.UI.Overlays);
-    }
-
-    [Theory]
-    [InlineData(false, 270, 20, 270, 900)]
-    [InlineData(true, 270, 940, 270, 20)]
-    public void Banner_TakesPressesOnTheStripOnly(bool atTop, float onX, float onY, float offX, float offY)
-    {
-        var banner = ModalLayer.OpenBanner(Runtime, "Banner", 50f, atTop, Color.Gray);
-        int strip = 0;
-        banner.BackgroundClicked += () => strip++;
-
-        Tap(new Vector2(onX, onY));
-        Assert.Equal((0, 0, 0), GameSaw);
-        Assert.Equal(1, strip);
-
-        Tap(new Vector2(offX, offY));
-        Tap(OnPlay);
-        Assert.Equal((1, 1, 1), GameSaw);
-        Assert.Equal(1, _playClicks);
-        Assert.Null(Runtime.UI.TopModal);
-    }
-
-    [Fact]
-    public void Banner_ItsButtonWorks_AModalCoversIt_ClosedItLetsTheEdgeThrough()
-    {
-        var banner = ModalLayer.OpenBanner(Runtime, "Banner", 60f);
-        int ads = 0;
-        var ad = UiToolkit.Button(banner.Content, "Ad", "AD", new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(100, 50), Color.Red);
-        ad.OnClick += () => ads++;
-
-        Tap(new Vector2(480, 30));
-        Assert.Equal(1, ads);
-
-        var modal = ModalLayer.Open(Runtime, "Interstitial");
-        Assert.True(modal.Canvas.SortingOrder > banner.Canvas.SortingOrder);
-        Tap(new Vector2(480, 30));
-        Assert.Equal(1, ads);
-        modal.Close();
-
-        banner.Close();
-        Tap(BottomEdge);
-        Assert.Equal((1, 1, 1), GameSaw);
-    }
-
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(-10f)]
-    [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
-    public void OpenBanner_HeightNotPositive_Throws(float height)
-    {
-        Assert.Throws<ArgumentOutOfRangeException>(() => ModalLayer.OpenBanner(Runtime, "Banner", height));
         Assert.Empty(Runtime.UI.Overlays);
     }
 }
