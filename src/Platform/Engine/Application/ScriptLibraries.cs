@@ -1,14 +1,17 @@
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
+using System.Text.Json;
 
 namespace Engine;
 
 /// <summary>Loads every library of the game that ships next to the binaries, as a player loads all its script libraries at start.</summary>
 /// <remarks>
 /// The runtime loads a library only when code first touches it, so a class named only in configuration would not be
-/// found by a search over the loaded libraries. The game's libraries are those built on the engine: the engine itself
-/// and every library that references one of them. Their metadata is read without loading anything else.
+/// found by a search over the loaded libraries. The game's libraries are the projects the application's dependency
+/// file lists (a library the compiler dropped from the references, because no code names it yet, is still there), and
+/// every library in the folder built on the engine: the engine itself and whatever references one of them. Their
+/// metadata is read without loading anything else.
 /// </remarks>
 public static class ScriptLibraries
 {
@@ -19,8 +22,12 @@ public static class ScriptLibraries
         directory ??= AppContext.BaseDirectory;
         Dictionary<string, (AssemblyName Name, string[] References)> candidates = ReadCandidates(directory);
         var game = new List<string>();
-        var known = new HashSet<string>(StringComparer.Ordinal) { typeof(ScriptLibraries).Assembly.GetName().Name! };
-        game.Add(typeof(ScriptLibraries).Assembly.GetName().Name!);
+        var known = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string name in DependencyFileProjects().Prepend(typeof(ScriptLibraries).Assembly.GetName().Name!))
+        {
+            if (candidates.ContainsKey(name) && known.Add(name))
+                game.Add(name);
+        }
         bool grew = true;
         while (grew)
         {
@@ -45,6 +52,36 @@ public static class ScriptLibraries
                 Assembly.Load(candidate.Name);
         }
         return game;
+    }
+
+    // The "project" libraries of the running application's .deps.json files ("Orvex/1.0.0" gives "Orvex"); the host lists them with ";" on every system.
+    private static IEnumerable<string> DependencyFileProjects()
+    {
+        if (AppContext.GetData("APP_CONTEXT_DEPS_FILES") is not string files)
+            yield break;
+        foreach (string file in files.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            List<string> projects = [];
+            try
+            {
+                using JsonDocument deps = JsonDocument.Parse(File.ReadAllBytes(file));
+                if (deps.RootElement.TryGetProperty("libraries", out JsonElement libraries) && libraries.ValueKind == JsonValueKind.Object)
+                {
+                    foreach (JsonProperty library in libraries.EnumerateObject())
+                    {
+                        if (library.Value.ValueKind == JsonValueKind.Object &&
+                            library.Value.TryGetProperty("type", out JsonElement type) && type.ValueEquals("project"))
+                            projects.Add(library.Name.Split('/')[0]);
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+                // Without a readable dependency file the folder scan alone decides.
+            }
+            foreach (string project in projects)
+                yield return project;
+        }
     }
 
     private static Dictionary<string, (AssemblyName, string[])> ReadCandidates(string directory)
