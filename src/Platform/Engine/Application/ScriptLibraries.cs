@@ -9,25 +9,52 @@ namespace Engine;
 /// <remarks>
 /// The runtime loads a library only when code first touches it, so a class named only in configuration would not be
 /// found by a search over the loaded libraries. The game's libraries are the projects the application's dependency
-/// file lists (a library the compiler dropped from the references, because no code names it yet, is still there), and
-/// every library in the folder built on the engine: the engine itself and whatever references one of them. Their
-/// metadata is read without loading anything else.
+/// file lists (a library the compiler dropped from the references, because no code names it yet, is still there).
+/// Without a dependency file, they are the libraries in the folder built on the engine: the engine itself and whatever
+/// references one of them, read from their metadata without loading anything else.
 /// </remarks>
 public static class ScriptLibraries
 {
     /// <summary>Loads the game's libraries found in <paramref name="directory"/> (the binaries' folder when null).</summary>
-    /// <returns>The simple names of the game's libraries, in dependency order; all of them are loaded on return.</returns>
+    /// <returns>The simple names of the game's libraries that are loaded on return.</returns>
     public static IReadOnlyList<string> LoadAll(string? directory = null)
     {
         directory ??= AppContext.BaseDirectory;
         Dictionary<string, (AssemblyName Name, string[] References)> candidates = ReadCandidates(directory);
-        var game = new List<string>();
-        var known = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string name in DependencyFileProjects().Prepend(typeof(ScriptLibraries).Assembly.GetName().Name!))
+        string engine = typeof(ScriptLibraries).Assembly.GetName().Name!;
+        List<string> projects = DependencyFileProjects().ToList();
+        List<string> game = projects.Count > 0 ? [engine, .. projects] : BuiltOnTheEngine(engine, candidates);
+
+        var loaded = AppDomain.CurrentDomain.GetAssemblies()
+            .Select(a => a.GetName().Name)
+            .ToHashSet(StringComparer.Ordinal);
+        var result = new List<string>();
+        foreach (string name in game.Distinct(StringComparer.Ordinal))
         {
-            if (candidates.ContainsKey(name) && known.Add(name))
-                game.Add(name);
+            if (loaded.Contains(name))
+            {
+                result.Add(name);
+                continue;
+            }
+            if (!candidates.TryGetValue(name, out var candidate))
+                continue;
+            try
+            {
+                Assembly.Load(candidate.Name);
+                result.Add(name);
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+                // A library the application cannot resolve is not one it ships; its classes stay unknown, as before.
+            }
         }
+        return result;
+    }
+
+    private static List<string> BuiltOnTheEngine(string engine, Dictionary<string, (AssemblyName Name, string[] References)> candidates)
+    {
+        var game = new List<string> { engine };
+        var known = new HashSet<string>(StringComparer.Ordinal) { engine };
         bool grew = true;
         while (grew)
         {
@@ -41,15 +68,6 @@ public static class ScriptLibraries
                     grew = true;
                 }
             }
-        }
-
-        var loaded = AppDomain.CurrentDomain.GetAssemblies()
-            .Select(a => a.GetName().Name)
-            .ToHashSet(StringComparer.Ordinal);
-        foreach (string name in game)
-        {
-            if (!loaded.Contains(name) && candidates.TryGetValue(name, out var candidate))
-                Assembly.Load(candidate.Name);
         }
         return game;
     }
