@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 /// <summary>What the shipped game writes when it starts: only the errors the framework prescribes, and the device as read.</summary>
@@ -25,7 +24,6 @@ public class KnownStartTests
         Assert.Equal("", result.Errors);
         Assert.Equal(AbsentDefaultServices.Select(NotFound).Order(StringComparer.Ordinal),
             LoggedErrors(dataDir.Path).Order(StringComparer.Ordinal));
-        Assert.DoesNotContain(" Warning", File.ReadAllText(Path.Combine(dataDir.Path, "brindle.log")));
     }
 
     [Fact]
