@@ -6,6 +6,7 @@ namespace TestSupport;
 // Scripted faults: applied to the next requests of a path, in place of or around its handler.
 public sealed partial class LoopbackServer
 {
+    private static readonly TimeSpan CutGrace = TimeSpan.FromMilliseconds(200);
     private readonly ConcurrentDictionary<string, FaultSlot> _faults = new(StringComparer.Ordinal);
 
     /// <summary>Makes the next <see cref="LoopbackFault.Times"/> requests to <paramref name="path"/> misbehave as scripted.</summary>
@@ -62,6 +63,9 @@ public sealed partial class LoopbackServer
             await wire.FlushAsync(aborted).ConfigureAwait(false);
             if (fault.CutAfterBytes is not null)
             {
+                // Dropping the connection resets it, and a reset discards what the client has not read yet:
+                // give the client a moment to take in the headers and the first bytes, so the cut falls mid-body.
+                await Task.Delay(CutGrace, aborted).ConfigureAwait(false);
                 context.Abort();
                 return;
             }
