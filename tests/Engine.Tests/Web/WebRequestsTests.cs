@@ -61,6 +61,33 @@ public sealed class WebRequestsTests(LoopbackFixture fixture) : WebTestBase(fixt
     public void Get_UrlNotAbsoluteHttp_ThrowsAtOnce(string url) =>
         Assert.Throws<ArgumentException>(() => { _ = Web.GetAsync(url); });
 
+    [Theory]
+    [InlineData("X-Id", "1\r\nX-Injected: yes")]
+    [InlineData("X-Id", "1\nX-Injected: yes")]
+    [InlineData("X Id", "1")]
+    [InlineData("X-Id:", "1")]
+    public void Send_HeaderThatWouldSplitTheRequest_ThrowsAtOnceAndSendsNothing(string name, string value)
+    {
+        Server.Respond("/unsafe-header", 200, "ok");
+        var request = new WebRequest(Server.Url("/unsafe-header"));
+        request.Headers[name] = value;
+
+        Assert.Throws<ArgumentException>(() => { _ = Web.SendAsync(request); });
+        Assert.Empty(Server.RequestsTo("/unsafe-header"));
+    }
+
+    [Fact]
+    public void PostText_Json_IsSentAsUtf8WithItsCharset()
+    {
+        Server.Respond("/post/text", 200, "ok");
+
+        Complete(Web.PostTextAsync(Server.Url("/post/text"), "{\"name\":\"Zoë\"}"));
+
+        RecordedRequest received = Assert.Single(Server.RequestsTo("/post/text"));
+        Assert.Equal("application/json; charset=utf-8", received.Header("Content-Type"));
+        Assert.Equal("{\"name\":\"Zoë\"}", received.BodyText);
+    }
+
     [Fact]
     public void Get_ServerDropsConnectionBeforeAnswering_FailsAsConnectionFailed()
     {

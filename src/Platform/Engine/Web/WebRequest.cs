@@ -11,6 +11,7 @@ public sealed class WebRequest
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(method);
         Url = ParseUrl(url);
+        if (!IsToken(method)) throw new ArgumentException($"'{method}' is not an HTTP method.", nameof(method));
         Method = method.ToUpperInvariant();
     }
 
@@ -47,6 +48,27 @@ public sealed class WebRequest
 
     /// <inheritdoc />
     public override string ToString() => $"{Method} {Url}";
+
+    // Names and values come from callers that may pass on outside text: a line break would start a header of its own.
+    internal void ThrowIfHeadersUnsafe()
+    {
+        foreach ((string name, string value) in Headers)
+        {
+            if (!IsToken(name)) throw new ArgumentException($"'{name}' is not a valid header name.", nameof(Headers));
+            if (value is null || value.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)
+                throw new ArgumentException($"The value of header '{name}' is missing or holds a line break.", nameof(Headers));
+        }
+        if (ContentType is not null && ContentType.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)
+            throw new ArgumentException("The content type holds a line break.", nameof(ContentType));
+    }
+
+    private static bool IsToken(string text)
+    {
+        if (text.Length == 0) return false;
+        foreach (char c in text)
+            if (c <= ' ' || c >= 127 || "\"(),/:;<=>?@[\\]{}".Contains(c)) return false;
+        return true;
+    }
 
     internal static Uri ParseUrl(string url)
     {

@@ -26,6 +26,7 @@ public sealed partial class WebRequests
 
     private Task<WebResponse> Start(WebRequest request, Exchange exchange, CancellationToken cancellation)
     {
+        request.ThrowIfHeadersUnsafe();
         var operation = new Operation(this);
         lock (_pending)
         {

@@ -70,9 +70,14 @@ public sealed partial class WebRequests : IDisposable
     public Task<WebResponse> PostAsync(string url, byte[] body, string contentType, CancellationToken cancellation = default) =>
         SendAsync(WebRequest.Post(url, body, contentType), cancellation);
 
-    /// <summary>POSTs text, encoded as UTF-8, of media type <paramref name="contentType"/> (its charset set to utf-8).</summary>
-    public Task<WebResponse> PostTextAsync(string url, string text, string contentType = "application/json", CancellationToken cancellation = default) =>
-        SendAsync(WebRequest.Post(url, Encoding.UTF8.GetBytes(text), contentType + "; charset=utf-8"), cancellation);
+    /// <summary>POSTs text, encoded as UTF-8, of media type <paramref name="contentType"/> (given charset=utf-8 unless it names one).</summary>
+    public Task<WebResponse> PostTextAsync(string url, string text, string contentType = "application/json", CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentException.ThrowIfNullOrWhiteSpace(contentType);
+        string withCharset = contentType.Contains("charset=", StringComparison.OrdinalIgnoreCase) ? contentType : contentType + "; charset=utf-8";
+        return SendAsync(WebRequest.Post(url, Encoding.UTF8.GetBytes(text), withCharset), cancellation);
+    }
 
     /// <summary>
     /// Saves the body of a 2xx answer to <paramref name="path"/>, reporting progress on the main thread. The bytes go
