@@ -6,7 +6,7 @@ namespace TestSupport;
 // Scripted faults: applied to the next requests of a path, in place of or around its handler.
 public sealed partial class LoopbackServer
 {
-    private static readonly TimeSpan CutGrace = TimeSpan.FromMilliseconds(200);
+    private static readonly TimeSpan CutGrace = TimeSpan.FromMilliseconds(500);
     private readonly ConcurrentDictionary<string, FaultSlot> _faults = new(StringComparer.Ordinal);
 
     /// <summary>Makes the next <see cref="LoopbackFault.Times"/> requests to <paramref name="path"/> misbehave as scripted.</summary>

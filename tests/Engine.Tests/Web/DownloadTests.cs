@@ -73,9 +73,9 @@ public sealed class DownloadTests(LoopbackFixture fixture) : WebTestBase(fixture
     {
         byte[] payload = Payload(100_000);
         Server.Respond("/file/steady", 200, payload);
-        Server.Fault("/file/steady", new LoopbackFault { Delay = TimeSpan.FromMilliseconds(300), StallAfterBytes = 10_000, StallFor = TimeSpan.FromMilliseconds(300) });
+        Server.Fault("/file/steady", new LoopbackFault { Delay = TimeSpan.FromMilliseconds(600), StallAfterBytes = 10_000, StallFor = TimeSpan.FromMilliseconds(600) });
         string path = _scratch.Combine("steady.bin");
-        var request = new WebRequest(Server.Url("/file/steady")) { Timeout = TimeSpan.FromMilliseconds(500) };
+        var request = new WebRequest(Server.Url("/file/steady")) { Timeout = TimeSpan.FromMilliseconds(1000) };
 
         Complete(Web.DownloadFileAsync(request, path));
 

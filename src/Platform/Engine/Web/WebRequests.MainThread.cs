@@ -33,10 +33,18 @@ public sealed partial class WebRequests
             ObjectDisposedException.ThrowIf(_disposed, this);
             _pending.Add(operation);
         }
-        if (Offline)
+        // The flag and the token are read together, so a request cannot slip past a switch to offline.
+        bool offline;
+        CancellationToken connectivity;
+        lock (_offlineLock)
+        {
+            offline = _offline;
+            connectivity = _connectivity.Token;
+        }
+        if (offline)
             operation.Finish(null, new WebRequestException(WebError.Offline, request, "the device is offline."));
         else
-            _ = Task.Run(() => operation.RunAsync(request, exchange, cancellation));
+            _ = Task.Run(() => operation.RunAsync(request, exchange, connectivity, cancellation));
         return operation.Task;
     }
 
@@ -70,9 +78,8 @@ public sealed partial class WebRequests
 
         public Task<WebResponse> Task => _completion.Task;
 
-        public async Task RunAsync(WebRequest request, Exchange exchange, CancellationToken cancellation)
+        public async Task RunAsync(WebRequest request, Exchange exchange, CancellationToken connectivity, CancellationToken cancellation)
         {
-            CancellationToken connectivity = owner.ConnectivityToken;
             using var timeout = new TimeoutWatch(owner.TimeoutOf(request));
             using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellation, owner._lifetime.Token, connectivity, timeout.Token);
             try

@@ -39,8 +39,8 @@ public sealed partial class WebRequests : IDisposable
                 if (!value) return;
                 CancellationTokenSource dropped = _connectivity;
                 _connectivity = new CancellationTokenSource();
+                // Not disposed: requests starting right now may still link to its token.
                 dropped.Cancel();
-                dropped.Dispose();
             }
         }
     }
@@ -98,9 +98,4 @@ public sealed partial class WebRequests : IDisposable
         DownloadFileAsync(WebRequest.Get(url), path, progress, cancellation);
 
     private TimeSpan TimeoutOf(WebRequest request) => request.Timeout is { } t && t > TimeSpan.Zero ? t : DefaultTimeout;
-
-    private CancellationToken ConnectivityToken
-    {
-        get { lock (_offlineLock) return _connectivity.Token; }
-    }
 }
