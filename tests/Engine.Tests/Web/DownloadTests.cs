@@ -36,6 +36,30 @@ public sealed class DownloadTests(LoopbackFixture fixture) : WebTestBase(fixture
         Assert.Equal(reports.Select(r => r.Progress.BytesReceived).Order(), reports.Select(r => r.Progress.BytesReceived));
     }
 
+    [Fact]
+    public void Download_SizeNotAnnounced_ProgressHasNoTotalUntilTheLastReport()
+    {
+        byte[] payload = Payload(200_000);
+        Server.Map("/file/chunked", async context =>
+        {
+            // Written in pieces with no Content-Length, so the answer is chunked.
+            for (int offset = 0; offset < payload.Length; offset += 50_000)
+            {
+                await context.Response.Body.WriteAsync(payload.AsMemory(offset, 50_000));
+                await context.Response.Body.FlushAsync();
+            }
+        });
+        string path = _scratch.Combine("chunked.bin");
+        var reports = new List<WebProgress>();
+
+        Complete(Web.DownloadFileAsync(Server.Url("/file/chunked"), path, reports.Add));
+
+        Assert.Equal(payload, File.ReadAllBytes(path));
+        Assert.All(reports[..^1], r => Assert.Equal((null, 0f), (r.TotalBytes, r.Fraction)));
+        Assert.Equal(new WebProgress(payload.Length, payload.Length), reports[^1]);
+        Assert.Equal(1f, reports[^1].Fraction);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

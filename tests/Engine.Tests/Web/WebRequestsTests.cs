@@ -52,6 +52,17 @@ public sealed class WebRequestsTests(LoopbackFixture fixture) : WebTestBase(fixt
         Assert.Empty(response.Body);
     }
 
+    [Fact]
+    public void Get_FaultForTwoRequests_ThenThePathAnswersNormally()
+    {
+        Server.Respond("/flaky", 200, "fine");
+        Server.Fault("/flaky", LoopbackFault.WithStatus(503) with { Times = 2 });
+
+        int[] statuses = Enumerable.Range(0, 3).Select(_ => Complete(Web.GetAsync(Server.Url("/flaky"))).StatusCode).ToArray();
+
+        Assert.Equal([503, 503, 200], statuses);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not a url")]
