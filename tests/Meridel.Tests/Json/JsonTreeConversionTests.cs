@@ -34,8 +34,46 @@ public sealed class JsonTreeConversionTests : JsonTestScope
         Assert.Equal(Enumerable.Range(0, 2500).Select(i => $"k{i}"), tree.Keys);
         Assert.Equal("4999", PropertyTree.GetValueText(tree.GetProperty("k2499")!.Value));
         Assert.Equal("2500", PropertyTree.GetValueText(tree.GetProperty("k0")!.Value));
-        Assert.Equal(2500, Warnings.Count);
+        var firstRepeat = string.Join(',', members.Take(2500)).Length + ",\"k0\":".Length + 1;
+        Assert.Equal([$"2500 duplicate keys in a JSON object, the first 'k0' at position {firstRepeat}; the last value of each is used."], Warnings);
         Assert.Same(tree.GetProperty("k7"), tree.GetProperty("k7"));
+    }
+
+    [Theory]
+    [InlineData("""{"a":1,"b":2,"a":3}""", """{"b":2,"a":3}""", "Duplicate key 'a' in a JSON object at position 17; the last value is used.")]
+    [InlineData("""{"a":1,"b":2,"a":3,"b":4,"a":5}""", """{"b":4,"a":5}""", "3 duplicate keys in a JSON object, the first 'a' at position 17; the last value of each is used.")]
+    [InlineData("""{"a":{"x":[1]},"a":null,"c":0}""", """{"a":null,"c":0}""", "Duplicate key 'a' in a JSON object at position 19; the last value is used.")]
+    [InlineData("""{"a":0,"a":{"x":1,"x":2}}""", """{"a":{"x":2}}""", "Duplicate key 'x' in a JSON object at position 22; the last value is used.|Duplicate key 'a' in a JSON object at position 11; the last value is used.")]
+    public void GetPropertyTreeFromJson_RepeatedMembers_LastWinsMovedToTheEndWithOneWarningPerObject(string json, string written, string warnings)
+    {
+        var tree = Json.GetPropertyTreeFromJson(json)!;
+
+        Assert.Equal(written, Json.GetJsonFromPropertyTree(tree));
+        Assert.Equal(warnings.Split('|'), Warnings);
+    }
+
+    [Fact]
+    public void GetPropertyTreeFromJson_LargeObjectWithRepeats_StaysSearchableAndGuardsItsKeysAfterwards()
+    {
+        // Past the size at which a tree indexes its keys, so both the index and the closed holes are exercised.
+        var first = Enumerable.Range(0, 100).Select(i => $"\"k{i}\":{i}");
+        var repeats = Enumerable.Range(0, 100).Where(i => i % 3 == 0).Select(i => $"\"k{i}\":{-i}");
+        var tree = Json.GetPropertyTreeFromJson("{" + string.Join(',', first.Concat(repeats)) + ",\"tail\":1}")!;
+
+        Assert.Equal(101, tree.Count);
+        for (var i = 0; i < 100; i++)
+        {
+            Assert.Equal((i % 3 == 0 ? -i : i).ToString(System.Globalization.CultureInfo.InvariantCulture), PropertyTree.GetValueText(tree.GetProperty($"k{i}")!.Value));
+        }
+
+        Assert.Equal("k1", tree.Keys.First());
+        Assert.Equal(["k96", "k99", "tail"], tree.Keys.TakeLast(3));
+        StopRaising();
+        Assert.False(tree.AddProperty("k99", 7));
+        Assert.True(tree.RemoveProperty("k50"));
+        Assert.Null(tree.GetProperty("k50"));
+        Assert.Equal("52", PropertyTree.GetValueText(tree.GetProperty("k52")!.Value));
+        Assert.Single(Warnings, w => w!.StartsWith("34 duplicate keys", StringComparison.Ordinal));
     }
 
     [Fact]

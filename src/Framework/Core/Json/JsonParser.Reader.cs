@@ -43,6 +43,13 @@ public static partial class JsonParser
 
         /// <summary>One bit per member-name hash seen in this object: a name whose bit is clear cannot repeat.</summary>
         public ulong KeyBits;
+
+        /// <summary>How many members repeated an earlier name; the first of them is reported with the count.</summary>
+        public int Repeats;
+
+        public string? FirstRepeatedKey;
+
+        public int FirstRepeatPosition;
     }
 
     /// <summary>One pass over one text; every method leaves <see cref="position"/> after what it consumed.</summary>
@@ -217,10 +224,17 @@ public static partial class JsonParser
 
         private Expect Close(char closer)
         {
-            var isArray = stack[depth - 1].IsArray;
+            ref var frame = ref stack[depth - 1];
+            var isArray = frame.IsArray;
             if (isArray != (closer == ']'))
             {
                 throw Error($"Read a '{closer}' character, but the open {(isArray ? "array" : "object")} is closed by '{(isArray ? ']' : '}')}'.");
+            }
+
+            if (frame.Repeats > 0)
+            {
+                frame.Tree.CloseParsed();
+                ReportRepeats(in frame);
             }
 
             stack[--depth] = default;
@@ -260,10 +274,27 @@ public static partial class JsonParser
                 frame.KeyBits |= bit;
                 frame.Tree.AddParsedElement(key, child);
             }
-            else if (!frame.Tree.AddParsedChild(key, child))
+            else if (!frame.Tree.AddParsedChild(key, child) && frame.Repeats++ == 0)
             {
-                Log.WarningFormat("Duplicate key '{0}' in a JSON object at position {1}; the last value is used.", key, valueStart);
+                frame.FirstRepeatedKey = key;
+                frame.FirstRepeatPosition = valueStart;
             }
+        }
+
+        // One warning per object however many members repeat: a hostile peer must not flood the log either.
+        private static void ReportRepeats(in Frame frame)
+        {
+            if (frame.Repeats == 1)
+            {
+                Log.WarningFormat("Duplicate key '{0}' in a JSON object at position {1}; the last value is used.", frame.FirstRepeatedKey, frame.FirstRepeatPosition);
+                return;
+            }
+
+            Log.WarningFormat(
+                "{0} duplicate keys in a JSON object, the first '{1}' at position {2}; the last value of each is used.",
+                frame.Repeats,
+                frame.FirstRepeatedKey,
+                frame.FirstRepeatPosition);
         }
     }
 }

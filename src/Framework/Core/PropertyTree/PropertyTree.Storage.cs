@@ -10,6 +10,9 @@ public sealed partial class PropertyTree
     private int count;
     private Dictionary<string, int>? index;
 
+    // Entries of repeated members that the parser replaced: their key is none, so no search finds them.
+    private int holes;
+
     private int IndexOf(string key)
     {
         if (key is null)
@@ -30,7 +33,7 @@ public sealed partial class PropertyTree
         var stored = entries;
         for (var i = 0; i < count; i++)
         {
-            if (string.Equals(stored[i].Key, key))
+            if (string.Equals(stored[i].Key, key, StringComparison.Ordinal))
             {
                 return i;
             }
@@ -59,12 +62,41 @@ public sealed partial class PropertyTree
         index = null;
     }
 
+    // A hole keeps the positions of the entries after it, so the index stays valid and marking costs nothing.
+    private void MarkHole(int i)
+    {
+        index?.Remove(entries[i].Key);
+        entries[i] = new Entry(null!, null);
+        holes++;
+    }
+
+    // One pass that closes every hole, keeping the order of the other entries.
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (entries[i].Key is not null)
+            {
+                entries[kept++] = entries[i];
+            }
+        }
+
+        Array.Clear(entries, kept, count - kept);
+        count = kept;
+        holes = 0;
+        index = null;
+    }
+
     private void RebuildIndex()
     {
         index = new Dictionary<string, int>(count);
         for (var i = 0; i < count; i++)
         {
-            index.Add(entries[i].Key, i);
+            if (entries[i].Key is { } key)
+            {
+                index.Add(key, i);
+            }
         }
     }
 

@@ -148,14 +148,16 @@ public sealed partial class PropertyTree
 
     /// <summary>
     /// Adds a child for the parser: a subtree, or a parsed value kept bare until someone asks for its property. A
-    /// repeated member replaces the earlier one; answers whether the key was new.
+    /// repeated member replaces the earlier one and moves to the end; answers whether the key was new. The earlier
+    /// member is only marked as a hole, in constant time, so the parser must call <see cref="CloseParsed"/> when the
+    /// object ends.
     /// </summary>
     internal bool AddParsedChild(string key, object? child)
     {
         var existing = IndexOf(key);
         if (existing >= 0)
         {
-            RemoveAt(existing);
+            MarkHole(existing);
         }
 
         Append(key, child);
@@ -164,6 +166,15 @@ public sealed partial class PropertyTree
 
     /// <summary>Adds a child for the parser under a key it knows to be new (array indices, member names not seen yet).</summary>
     internal void AddParsedElement(string key, object? child) => Append(key, child);
+
+    /// <summary>Removes the holes that repeated members left, once the parser has read the whole object.</summary>
+    internal void CloseParsed()
+    {
+        if (holes > 0)
+        {
+            Compact();
+        }
+    }
 
     // The property at i, wrapping a parsed value on first request so that the same property is answered afterwards.
     private SmartProperty<object> PropertyAt(int i)
