@@ -1,3 +1,4 @@
+using System.Globalization;
 using Meridel.Serialization.Json;
 using Meridel.Tests.Support;
 
@@ -37,6 +38,54 @@ public sealed class JsonTreeConversionTests : JsonTestScope
         var firstRepeat = string.Join(',', members.Take(2500)).Length + ",\"k0\":".Length + 1;
         Assert.Equal([$"2500 duplicate keys in a JSON object, the first 'k0' at position {firstRepeat}; the last value of each is used."], Warnings);
         Assert.Same(tree.GetProperty("k7"), tree.GetProperty("k7"));
+    }
+
+    [Fact]
+    public void GetPropertyTreeFromJson_LongArray_AnswersElementsByTheirIndexKeyAndKeepsKeysWhenChanged()
+    {
+        var tree = Json.GetPropertyTreeFromJson("{\"arr\":[" + string.Join(',', Enumerable.Range(0, 300)) + "]}")!;
+        var array = tree.GetPropertyTree("arr")!;
+
+        Assert.Equal(Enumerable.Range(0, 300).Select(i => i.ToString(CultureInfo.InvariantCulture)), array.Keys);
+        Assert.Equal("299", PropertyTree.GetValueText(tree.GetProperty("arr/299")!.Value));
+        Assert.Null(array.GetProperty("01"));
+        Assert.Null(array.GetProperty("300"));
+        Assert.Null(array.GetProperty("-1"));
+        Assert.False(array.ContainsKey("+1"));
+
+        Assert.True(array.RemoveProperty("1"));
+        Assert.True(array.AddProperty("extra", 5));
+
+        Assert.Equal("2", PropertyTree.GetValueText(array.GetProperty("2")!.Value));
+        Assert.Null(array.GetProperty("1"));
+        Assert.Equal(["0", "2", "3"], array.Keys.Take(3));
+        Assert.Equal(["299", "extra"], array.Keys.TakeLast(2));
+
+        var patched = Json.GetPropertyTreeFromJson("""{"arr":[7,8]}""")!;
+        patched.Update(Json.GetPropertyTreeFromJson("""{"arr":[9],"more":[1]}""")!);
+        Assert.Equal("""{"arr":[9,8],"more":[1]}""", Json.GetJsonFromPropertyTree(patched));
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-0.0e0")]
+    [InlineData("1E+22")]
+    [InlineData("1234567890123456")]
+    [InlineData("-1234567890123456")]
+    [InlineData("12345678901234567.5e-10")]
+    [InlineData("-0.1234567890123456789012345678e9")]
+    [InlineData("123456789012345678901234567890123")]
+    public void GetPropertyTreeFromJson_NumbersOfEveryLength_KeepTheirExactTextAndCompareByIt(string number)
+    {
+        var tree = Json.GetPropertyTreeFromJson($"[{number},{number}]")!;
+
+        var read = Assert.IsType<JsonNumber>(tree.GetProperty("0")!.Value);
+        var again = Assert.IsType<JsonNumber>(tree.GetProperty("1")!.Value);
+        Assert.Equal(number, read.Text);
+        Assert.Equal($"[{number},{number}]", Json.GetJsonFromPropertyTree(tree));
+        Assert.Equal(read, again);
+        Assert.Equal(read.GetHashCode(), again.GetHashCode());
+        Assert.Equal(double.Parse(number, CultureInfo.InvariantCulture), read.ToDouble(CultureInfo.InvariantCulture));
     }
 
     [Theory]

@@ -8,14 +8,71 @@ namespace Meridel.Serialization.Json;
 /// </summary>
 public sealed class JsonNumber : IEquatable<JsonNumber>, IConvertible, IFormattable
 {
+    // A number of up to 32 characters is kept as four bits per character in two words, and its text is made only
+    // when asked for: a document of numbers then costs one small object per number instead of two.
+    private const int PackedCapacity = 32;
+    private const string PackedSymbols = "\00123456789.-+eE";
+
+    private readonly ulong low;
+    private readonly ulong high;
+    private string? text;
+
     // Only the parser creates numbers: the text is written back without quotes, so it must be a valid JSON number.
     internal JsonNumber(string text)
     {
-        Text = text;
+        this.text = text;
+    }
+
+    private JsonNumber(ulong low, ulong high)
+    {
+        this.low = low;
+        this.high = high;
     }
 
     /// <summary>The number as it stood in the JSON text.</summary>
-    public string Text { get; }
+    public string Text => text ??= Unpack();
+
+    /// <summary>A number of the text <paramref name="token"/>, which <see cref="IsValid"/> has accepted.</summary>
+    internal static JsonNumber FromValidToken(ReadOnlySpan<char> token)
+    {
+        if (token.Length > PackedCapacity)
+        {
+            return new JsonNumber(new string(token));
+        }
+
+        ulong low = 0;
+        ulong high = 0;
+        for (var i = 0; i < token.Length; i++)
+        {
+            var code = (ulong)PackedSymbols.IndexOf(token[i], 1);
+            if (i < 16)
+            {
+                low |= code << (4 * i);
+            }
+            else
+            {
+                high |= code << (4 * (i - 16));
+            }
+        }
+
+        return new JsonNumber(low, high);
+    }
+
+    // Every packed character has a code above zero, so the length is the count of non-zero nibbles.
+    private string Unpack()
+    {
+        var length = high != 0 ? 16 + NibbleCount(high) : NibbleCount(low);
+        return string.Create(length, (low, high), static (chars, words) =>
+        {
+            for (var i = 0; i < chars.Length; i++)
+            {
+                var word = i < 16 ? words.low : words.high;
+                chars[i] = PackedSymbols[(int)((word >> (4 * (i & 15))) & 0xF)];
+            }
+        });
+    }
+
+    private static int NibbleCount(ulong word) => (64 - System.Numerics.BitOperations.LeadingZeroCount(word) + 3) / 4;
 
     /// <summary>Answers whether <paramref name="text"/> is a number by the JSON grammar (no leading zeros, no "+", no "NaN").</summary>
     public static bool IsValid(ReadOnlySpan<char> text)

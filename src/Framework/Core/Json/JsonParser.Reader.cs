@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Meridel.Serialization.Json;
@@ -7,7 +7,6 @@ public static partial class JsonParser
 {
     private static readonly object BoxedTrue = true;
     private static readonly object BoxedFalse = false;
-    private static readonly string[] IndexKeys = Enumerable.Range(0, 256).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     private enum Expect
     {
@@ -40,6 +39,9 @@ public static partial class JsonParser
         public PropertyTree Tree;
         public bool IsArray;
         public int Count;
+
+        /// <summary>An array's elements, gathered in a pooled buffer and handed to the tree at once when it closes.</summary>
+        public object?[]? Elements;
 
         /// <summary>One bit per member-name hash seen in this object: a name whose bit is clear cannot repeat.</summary>
         public ulong KeyBits;
@@ -218,7 +220,7 @@ public static partial class JsonParser
                 Array.Resize(ref stack, Math.Min(stack.Length * 2, MaxDepth));
             }
 
-            stack[depth++] = new Frame { Tree = tree, IsArray = isArray };
+            stack[depth++] = new Frame { Tree = tree, IsArray = isArray, Elements = isArray ? ArrayPool<object?>.Shared.Rent(16) : null };
             position++;
         }
 
@@ -231,7 +233,12 @@ public static partial class JsonParser
                 throw Error($"Read a '{closer}' character, but the open {(isArray ? "array" : "object")} is closed by '{(isArray ? ']' : '}')}'.");
             }
 
-            if (frame.Repeats > 0)
+            if (frame.Elements is { } elements)
+            {
+                frame.Tree.AddParsedElements(elements.AsSpan(0, frame.Count));
+                ReturnElements(elements, frame.Count);
+            }
+            else if (frame.Repeats > 0)
             {
                 frame.Tree.CloseParsed();
                 ReportRepeats(in frame);
@@ -261,8 +268,15 @@ public static partial class JsonParser
             ref var frame = ref stack[depth - 1];
             if (frame.IsArray)
             {
-                var index = frame.Count++;
-                frame.Tree.AddParsedElement(index < IndexKeys.Length ? IndexKeys[index] : index.ToString(CultureInfo.InvariantCulture), child);
+                if (frame.Count == frame.Elements!.Length)
+                {
+                    var larger = ArrayPool<object?>.Shared.Rent(frame.Count * 2);
+                    frame.Elements.AsSpan(0, frame.Count).CopyTo(larger);
+                    ReturnElements(frame.Elements, frame.Count);
+                    frame.Elements = larger;
+                }
+
+                frame.Elements[frame.Count++] = child;
                 return;
             }
 
@@ -279,6 +293,13 @@ public static partial class JsonParser
                 frame.FirstRepeatedKey = key;
                 frame.FirstRepeatPosition = valueStart;
             }
+        }
+
+        // Cleared first: a pooled buffer must not keep a caller's values alive.
+        private static void ReturnElements(object?[] elements, int count)
+        {
+            Array.Clear(elements, 0, count);
+            ArrayPool<object?>.Shared.Return(elements);
         }
 
         // One warning per object however many members repeat: a hostile peer must not flood the log either.

@@ -79,7 +79,7 @@ public static partial class JsonParser
 
             if (JsonNumber.IsValid(token))
             {
-                return new JsonNumber(new string(token));
+                return JsonNumber.FromValidToken(token);
             }
 
             var value = new string(token);

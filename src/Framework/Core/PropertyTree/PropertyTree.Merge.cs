@@ -53,6 +53,7 @@ public sealed partial class PropertyTree
         merged.Add(this);
 
         // Copied first: merging a tree into itself must not change the entries being walked.
+        patch.MaterializeKeys();
         var patchEntries = patch.entries.AsSpan(0, patch.count).ToArray();
 
         foreach (var (key, patchChild) in patchEntries)
@@ -148,13 +149,13 @@ public sealed partial class PropertyTree
             switch (entries[i].Value)
             {
                 case PropertyTree tree:
-                    copy.Append(entries[i].Key, tree.CloneAt(depth + 1));
+                    copy.Append(KeyOf(i), tree.CloneAt(depth + 1));
                     break;
                 case ContainerSlot:
                     // Containers belong to the data service of the original tree and are not copied.
                     break;
                 case var slot:
-                    copy.Append(entries[i].Key, ValueOfSlot(slot));
+                    copy.Append(KeyOf(i), ValueOfSlot(slot));
                     break;
             }
         }

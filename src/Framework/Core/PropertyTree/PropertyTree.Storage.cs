@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Meridel;
 
 public sealed partial class PropertyTree
@@ -10,6 +12,11 @@ public sealed partial class PropertyTree
     private int count;
     private Dictionary<string, int>? index;
 
+    private static readonly string[] IndexKeys = Enumerable.Range(0, 256).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    // A parsed array keeps no key strings: until the tree is changed, the key of entry i is the text of i.
+    private bool implicitIndexKeys;
+
     // Entries of repeated members that the parser replaced: their key is none, so no search finds them.
     private int holes;
 
@@ -18,6 +25,11 @@ public sealed partial class PropertyTree
         if (key is null)
         {
             return -1;
+        }
+
+        if (implicitIndexKeys)
+        {
+            return TryParseIndex(key, out var position) && position < count ? position : -1;
         }
 
         if (index is null && count > IndexThreshold)
@@ -42,8 +54,51 @@ public sealed partial class PropertyTree
         return -1;
     }
 
+    private string KeyOf(int i) => entries[i].Key ?? IndexKey(i);
+
+    private static string IndexKey(int i) => i < IndexKeys.Length ? IndexKeys[i] : i.ToString(CultureInfo.InvariantCulture);
+
+    // Only the canonical text of an index names an element: "01" or "+1" does not.
+    private static bool TryParseIndex(string key, out int position)
+    {
+        position = 0;
+        if (key.Length is 0 or > 9 || (key[0] == '0' && key.Length > 1))
+        {
+            return false;
+        }
+
+        foreach (var c in key)
+        {
+            if ((uint)(c - '0') > 9)
+            {
+                return false;
+            }
+
+            position = (position * 10) + (c - '0');
+        }
+
+        return true;
+    }
+
+    // Called before anything changes the entries, so that keys stay with their children whatever moves.
+    private void MaterializeKeys()
+    {
+        if (!implicitIndexKeys)
+        {
+            return;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            entries[i].Key ??= IndexKey(i);
+        }
+
+        implicitIndexKeys = false;
+    }
+
     private void Append(string key, object? value)
     {
+        MaterializeKeys();
         if (count == entries.Length)
         {
             Array.Resize(ref entries, count == 0 ? 8 : count * 2);
@@ -56,6 +111,7 @@ public sealed partial class PropertyTree
 
     private void RemoveAt(int i)
     {
+        MaterializeKeys();
         count--;
         Array.Copy(entries, i + 1, entries, i, count - i);
         entries[count] = default;
@@ -85,6 +141,20 @@ public sealed partial class PropertyTree
         Array.Clear(entries, kept, count - kept);
         count = kept;
         holes = 0;
+        index = null;
+    }
+
+    // The elements of a parsed array, in order, into an empty tree: one array of the exact size and no key strings.
+    private void AdoptElements(ReadOnlySpan<object?> values)
+    {
+        entries = values.Length == 0 ? [] : new Entry[values.Length];
+        for (var i = 0; i < values.Length; i++)
+        {
+            entries[i] = new Entry(null!, values[i]);
+        }
+
+        count = values.Length;
+        implicitIndexKeys = true;
         index = null;
     }
 

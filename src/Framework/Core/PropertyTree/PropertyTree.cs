@@ -47,7 +47,7 @@ public sealed partial class PropertyTree
             {
                 if (entries[i].Value is not ContainerSlot)
                 {
-                    yield return entries[i].Key;
+                    yield return KeyOf(i);
                 }
             }
         }
@@ -62,7 +62,7 @@ public sealed partial class PropertyTree
             {
                 if (IsPropertySlot(entries[i].Value))
                 {
-                    yield return new(entries[i].Key, PropertyAt(i));
+                    yield return new(KeyOf(i), PropertyAt(i));
                 }
             }
         }
@@ -77,7 +77,7 @@ public sealed partial class PropertyTree
             {
                 if (entries[i].Value is PropertyTree tree)
                 {
-                    yield return new(entries[i].Key, tree);
+                    yield return new(KeyOf(i), tree);
                 }
             }
         }
@@ -92,7 +92,7 @@ public sealed partial class PropertyTree
             {
                 if (entries[i].Value is ContainerSlot slot)
                 {
-                    yield return new(entries[i].Key, slot.Container);
+                    yield return new(KeyOf(i), slot.Container);
                 }
             }
         }
@@ -124,7 +124,7 @@ public sealed partial class PropertyTree
     };
 
     /// <summary>The key of the child at <paramref name="i"/> (insertion order), for the serializer.</summary>
-    internal string KeyAt(int i) => entries[i].Key;
+    internal string KeyAt(int i) => KeyOf(i);
 
     /// <summary>
     /// The child at <paramref name="i"/> as stored: a subtree, a property, a container, or the bare value of a parsed
@@ -166,6 +166,17 @@ public sealed partial class PropertyTree
 
     /// <summary>Adds a child for the parser under a key it knows to be new (array indices, member names not seen yet).</summary>
     internal void AddParsedElement(string key, object? child) => Append(key, child);
+
+    /// <summary>Fills an empty tree with the elements of a parsed array, keyed by their index.</summary>
+    internal void AddParsedElements(ReadOnlySpan<object?> elements)
+    {
+        if (count > 0)
+        {
+            throw new InvalidOperationException("Parsed elements go into an empty tree.");
+        }
+
+        AdoptElements(elements);
+    }
 
     /// <summary>Removes the holes that repeated members left, once the parser has read the whole object.</summary>
     internal void CloseParsed()
