@@ -67,6 +67,25 @@ public sealed class JsonTreeConversionTests : JsonTestScope
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(254, 3)]
+    [InlineData(255, 300)]
+    [InlineData(40_000, 2)]
+    [InlineData(3, 20_000)]
+    public void GetPropertyTreeFromJson_EscapedStringsOfEverySize_DecodeLikeThePlatformParser(int plainBefore, int escapedPairs)
+    {
+        // Sizes around and far past the decoding buffer, with the escapes at its edges.
+        var raw = new string('p', plainBefore) + string.Concat(Enumerable.Repeat("\\u00e9\\n", escapedPairs)) + "\\\"end";
+        var json = "[\"" + raw + "\",\"" + raw + "\"]";
+
+        var tree = Json.GetPropertyTreeFromJson(json)!;
+
+        var expected = System.Text.Json.JsonDocument.Parse(json).RootElement[0].GetString();
+        Assert.Equal(expected, tree.GetProperty("0")!.Value);
+        Assert.Equal(expected, tree.GetProperty("1")!.Value);
+    }
+
+    [Theory]
     [InlineData("0")]
     [InlineData("-0.0e0")]
     [InlineData("1E+22")]

@@ -44,7 +44,7 @@ public sealed class JsonNumber : IEquatable<JsonNumber>, IConvertible, IFormatta
         ulong high = 0;
         for (var i = 0; i < token.Length; i++)
         {
-            var code = (ulong)PackedSymbols.IndexOf(token[i], 1);
+            var code = PackedCode(token[i]);
             if (i < 16)
             {
                 low |= code << (4 * i);
@@ -57,6 +57,17 @@ public sealed class JsonNumber : IEquatable<JsonNumber>, IConvertible, IFormatta
 
         return new JsonNumber(low, high);
     }
+
+    // The index of the character in PackedSymbols, which is above zero for every character a valid number has.
+    private static ulong PackedCode(char c) => c switch
+    {
+        >= '0' and <= '9' => (ulong)(c - '0' + 1),
+        '.' => 11,
+        '-' => 12,
+        '+' => 13,
+        'e' => 14,
+        _ => 15,
+    };
 
     // Every packed character has a code above zero, so the length is the count of non-zero nibbles.
     private string Unpack()
