@@ -102,8 +102,11 @@ public sealed class JsonTreeConversionTests : JsonTestScope
         var again = Assert.IsType<JsonNumber>(tree.GetProperty("1")!.Value);
         Assert.Equal(number, read.Text);
         Assert.Equal($"[{number},{number}]", Json.GetJsonFromPropertyTree(tree));
+        Assert.Same(read, tree.GetProperty("0")!.Value);
         Assert.Equal(read, again);
         Assert.Equal(read.GetHashCode(), again.GetHashCode());
+        var member = Json.GetPropertyTreeFromJson($"{{\"n\":{number}}}")!.GetProperty("n")!.Value;
+        Assert.Equal(read, member);
         Assert.Equal(double.Parse(number, CultureInfo.InvariantCulture), read.ToDouble(CultureInfo.InvariantCulture));
     }
 

@@ -33,15 +33,22 @@ public sealed class JsonNumber : IEquatable<JsonNumber>, IConvertible, IFormatta
     public string Text => text ??= Unpack();
 
     /// <summary>A number of the text <paramref name="token"/>, which <see cref="IsValid"/> has accepted.</summary>
-    internal static JsonNumber FromValidToken(ReadOnlySpan<char> token)
+    internal static JsonNumber FromValidToken(ReadOnlySpan<char> token) =>
+        TryPack(token, out var low, out var high) ? new JsonNumber(low, high) : new JsonNumber(new string(token));
+
+    /// <summary>The number that <see cref="TryPack"/> packed into two words.</summary>
+    internal static JsonNumber FromPacked(ulong low, ulong high) => new(low, high);
+
+    /// <summary>Packs a valid number of up to 32 characters into two words, four bits per character.</summary>
+    internal static bool TryPack(ReadOnlySpan<char> token, out ulong low, out ulong high)
     {
+        low = 0;
+        high = 0;
         if (token.Length > PackedCapacity)
         {
-            return new JsonNumber(new string(token));
+            return false;
         }
 
-        ulong low = 0;
-        ulong high = 0;
         for (var i = 0; i < token.Length; i++)
         {
             var code = PackedCode(token[i]);
@@ -55,7 +62,7 @@ public sealed class JsonNumber : IEquatable<JsonNumber>, IConvertible, IFormatta
             }
         }
 
-        return new JsonNumber(low, high);
+        return true;
     }
 
     // The index of the character in PackedSymbols, which is above zero for every character a valid number has.

@@ -41,7 +41,7 @@ public static partial class JsonParser
         public int Count;
 
         /// <summary>An array's elements, gathered in a pooled buffer and handed to the tree at once when it closes.</summary>
-        public object?[]? Elements;
+        public PropertyTree.ParsedValue[]? Elements;
 
         /// <summary>One bit per member-name hash seen in this object: a name whose bit is clear cannot repeat.</summary>
         public ulong KeyBits;
@@ -108,7 +108,7 @@ public static partial class JsonParser
                             case ':':
                                 throw ColonWithoutKey();
                             case '"':
-                                expect = AddValue(ReadString(isKey: false));
+                                expect = AddValue(new(ReadString(isKey: false)));
                                 break;
                             default:
                                 expect = AddValue(ReadBareValue(before));
@@ -214,13 +214,13 @@ public static partial class JsonParser
             }
 
             var tree = new PropertyTree(isArray);
-            Attach(tree);
+            Attach(new(tree));
             if (depth == stack.Length)
             {
                 Array.Resize(ref stack, Math.Min(stack.Length * 2, MaxDepth));
             }
 
-            stack[depth++] = new Frame { Tree = tree, IsArray = isArray, Elements = isArray ? ArrayPool<object?>.Shared.Rent(16) : null };
+            stack[depth++] = new Frame { Tree = tree, IsArray = isArray, Elements = isArray ? ArrayPool<PropertyTree.ParsedValue>.Shared.Rent(16) : null };
             position++;
         }
 
@@ -249,7 +249,7 @@ public static partial class JsonParser
             return depth == 0 ? Expect.End : Expect.Next;
         }
 
-        private Expect AddValue(object? value)
+        private Expect AddValue(in PropertyTree.ParsedValue value)
         {
             Attach(value);
             return depth == 0 ? Expect.End : Expect.Next;
@@ -257,11 +257,11 @@ public static partial class JsonParser
 
         // A container is attached when it opens, so closing it only pops the stack.
         // Values are kept bare in the tree: a property is only made when someone asks for one.
-        private void Attach(object? child)
+        private void Attach(in PropertyTree.ParsedValue child)
         {
             if (depth == 0)
             {
-                root = child;
+                root = child.Materialize();
                 return;
             }
 
@@ -270,7 +270,7 @@ public static partial class JsonParser
             {
                 if (frame.Count == frame.Elements!.Length)
                 {
-                    var larger = ArrayPool<object?>.Shared.Rent(frame.Count * 2);
+                    var larger = ArrayPool<PropertyTree.ParsedValue>.Shared.Rent(frame.Count * 2);
                     frame.Elements.AsSpan(0, frame.Count).CopyTo(larger);
                     ReturnElements(frame.Elements, frame.Count);
                     frame.Elements = larger;
@@ -286,9 +286,9 @@ public static partial class JsonParser
             if ((frame.KeyBits & bit) == 0)
             {
                 frame.KeyBits |= bit;
-                frame.Tree.AddParsedElement(key, child);
+                frame.Tree.AddParsedElement(key, in child);
             }
-            else if (!frame.Tree.AddParsedChild(key, child) && frame.Repeats++ == 0)
+            else if (!frame.Tree.AddParsedChild(key, in child) && frame.Repeats++ == 0)
             {
                 frame.FirstRepeatedKey = key;
                 frame.FirstRepeatPosition = valueStart;
@@ -296,10 +296,10 @@ public static partial class JsonParser
         }
 
         // Cleared first: a pooled buffer must not keep a caller's values alive.
-        private static void ReturnElements(object?[] elements, int count)
+        private static void ReturnElements(PropertyTree.ParsedValue[] elements, int count)
         {
             Array.Clear(elements, 0, count);
-            ArrayPool<object?>.Shared.Return(elements);
+            ArrayPool<PropertyTree.ParsedValue>.Shared.Return(elements);
         }
 
         // One warning per object however many members repeat: a hostile peer must not flood the log either.

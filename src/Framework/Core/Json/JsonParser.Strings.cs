@@ -108,6 +108,14 @@ public static partial class JsonParser
 
                 if (c == '\\')
                 {
+                    // The escapes servers write most, decoded here without a call.
+                    if (i + 1 < s.Length && s[i + 1] is '/' or '"' or '\\')
+                    {
+                        buffer[written++] = s[i + 1];
+                        i += 2;
+                        continue;
+                    }
+
                     i = DecodeEscape(i, out buffer[written++]);
                     continue;
                 }

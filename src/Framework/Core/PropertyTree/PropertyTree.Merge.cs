@@ -54,9 +54,10 @@ public sealed partial class PropertyTree
 
         // Copied first: merging a tree into itself must not change the entries being walked.
         patch.MaterializeKeys();
+        patch.MaterializeNumbers();
         var patchEntries = patch.entries.AsSpan(0, patch.count).ToArray();
 
-        foreach (var (key, patchChild) in patchEntries)
+        foreach (var (key, patchChild, _, _) in patchEntries)
         {
             if (patchChild is not PropertyTree patchTree)
             {
@@ -64,7 +65,7 @@ public sealed partial class PropertyTree
             }
 
             var i = IndexOf(key);
-            var mine = i >= 0 ? entries[i].Value : null;
+            var mine = i >= 0 ? ValueAt(i) : null;
             if (mine is PropertyTree myTree)
             {
                 if (!ReferenceEquals(myTree, patchTree))
@@ -87,7 +88,7 @@ public sealed partial class PropertyTree
             }
         }
 
-        foreach (var (key, patchChild) in patchEntries)
+        foreach (var (key, patchChild, _, _) in patchEntries)
         {
             if (!IsPropertySlot(patchChild))
             {
@@ -96,7 +97,7 @@ public sealed partial class PropertyTree
 
             var patchValue = ValueOfSlot(patchChild);
             var i = IndexOf(key);
-            switch (i >= 0 ? entries[i].Value : null)
+            switch (i >= 0 ? ValueAt(i) : null)
             {
                 case PropertyTree:
                     if (GetValueText(patchValue) == "null")
@@ -146,7 +147,7 @@ public sealed partial class PropertyTree
 
         for (var i = 0; i < count; i++)
         {
-            switch (entries[i].Value)
+            switch (ValueAt(i))
             {
                 case PropertyTree tree:
                     copy.Append(KeyOf(i), tree.CloneAt(depth + 1));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Meridel.Serialization.Json;
 
 namespace Meridel;
 
@@ -54,6 +55,26 @@ public sealed partial class PropertyTree
         return -1;
     }
 
+    // The stored child at i: a packed number becomes its JsonNumber on first request and stays that object.
+    private object? ValueAt(int i)
+    {
+        ref var entry = ref entries[i];
+        if (ReferenceEquals(entry.Value, PackedNumberSlot))
+        {
+            entry.Value = JsonNumber.FromPacked(entry.NumberLow, entry.NumberHigh);
+        }
+
+        return entry.Value;
+    }
+
+    private void MaterializeNumbers()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ValueAt(i);
+        }
+    }
+
     private string KeyOf(int i) => entries[i].Key ?? IndexKey(i);
 
     private static string IndexKey(int i) => i < IndexKeys.Length ? IndexKeys[i] : i.ToString(CultureInfo.InvariantCulture);
@@ -96,7 +117,7 @@ public sealed partial class PropertyTree
         implicitIndexKeys = false;
     }
 
-    private void Append(string key, object? value)
+    private void Append(string key, object? value, ulong numberLow = 0, ulong numberHigh = 0)
     {
         MaterializeKeys();
         if (count == entries.Length)
@@ -104,7 +125,7 @@ public sealed partial class PropertyTree
             Array.Resize(ref entries, count == 0 ? 8 : count * 2);
         }
 
-        entries[count] = new Entry(key, value);
+        entries[count] = new Entry(key, value, numberLow, numberHigh);
         index?.Add(key, count);
         count++;
     }
@@ -145,12 +166,13 @@ public sealed partial class PropertyTree
     }
 
     // The elements of a parsed array, in order, into an empty tree: one array of the exact size and no key strings.
-    private void AdoptElements(ReadOnlySpan<object?> values)
+    private void AdoptElements(ReadOnlySpan<ParsedValue> values)
     {
         entries = values.Length == 0 ? [] : new Entry[values.Length];
         for (var i = 0; i < values.Length; i++)
         {
-            entries[i] = new Entry(null!, values[i]);
+            ref readonly var value = ref values[i];
+            entries[i] = new Entry(null!, value.Value, value.NumberLow, value.NumberHigh);
         }
 
         count = values.Length;
@@ -170,5 +192,6 @@ public sealed partial class PropertyTree
         }
     }
 
-    private record struct Entry(string Key, object? Value);
+    // A number the parser packed is held in the entry itself, its value being PackedNumberSlot until first asked for.
+    private record struct Entry(string Key, object? Value, ulong NumberLow = 0, ulong NumberHigh = 0);
 }

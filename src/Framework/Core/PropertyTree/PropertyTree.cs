@@ -1,4 +1,5 @@
 using System.Globalization;
+using Meridel.Serialization.Json;
 
 namespace Meridel;
 
@@ -130,13 +131,13 @@ public sealed partial class PropertyTree
     /// The child at <paramref name="i"/> as stored: a subtree, a property, a container, or the bare value of a parsed
     /// property that nobody has asked for yet.
     /// </summary>
-    internal object? SlotAt(int i) => entries[i].Value;
+    internal object? SlotAt(int i) => ValueAt(i);
 
     /// <summary>The stored form of the property or subtree <paramref name="key"/>; false for none or a container.</summary>
     internal bool TryGetChild(string key, out object? slot)
     {
         var i = IndexOf(key);
-        slot = i >= 0 ? entries[i].Value : null;
+        slot = i >= 0 ? ValueAt(i) : null;
         return i >= 0 && slot is not ContainerSlot;
     }
 
@@ -152,7 +153,7 @@ public sealed partial class PropertyTree
     /// member is only marked as a hole, in constant time, so the parser must call <see cref="CloseParsed"/> when the
     /// object ends.
     /// </summary>
-    internal bool AddParsedChild(string key, object? child)
+    internal bool AddParsedChild(string key, in ParsedValue child)
     {
         var existing = IndexOf(key);
         if (existing >= 0)
@@ -160,15 +161,15 @@ public sealed partial class PropertyTree
             MarkHole(existing);
         }
 
-        Append(key, child);
+        Append(key, child.Value, child.NumberLow, child.NumberHigh);
         return existing < 0;
     }
 
     /// <summary>Adds a child for the parser under a key it knows to be new (array indices, member names not seen yet).</summary>
-    internal void AddParsedElement(string key, object? child) => Append(key, child);
+    internal void AddParsedElement(string key, in ParsedValue child) => Append(key, child.Value, child.NumberLow, child.NumberHigh);
 
     /// <summary>Fills an empty tree with the elements of a parsed array, keyed by their index.</summary>
-    internal void AddParsedElements(ReadOnlySpan<object?> elements)
+    internal void AddParsedElements(ReadOnlySpan<ParsedValue> elements)
     {
         if (count > 0)
         {
@@ -190,7 +191,7 @@ public sealed partial class PropertyTree
     // The property at i, wrapping a parsed value on first request so that the same property is answered afterwards.
     private SmartProperty<object> PropertyAt(int i)
     {
-        if (entries[i].Value is SmartProperty<object> property)
+        if (ValueAt(i) is SmartProperty<object> property)
         {
             return property;
         }
@@ -198,6 +199,20 @@ public sealed partial class PropertyTree
         var created = new SmartProperty<object>(entries[i].Value);
         entries[i].Value = created;
         return created;
+    }
+
+    /// <summary>The stand-in value of a number the parser packed into a <see cref="ParsedValue"/>.</summary>
+    internal static readonly object PackedNumberSlot = new();
+
+    /// <summary>
+    /// A value as the parser hands it over: a child, or <see cref="PackedNumberSlot"/> with the number's packed text,
+    /// so that a document of numbers makes no object per number until one is asked for.
+    /// </summary>
+    internal readonly record struct ParsedValue(object? Value, ulong NumberLow = 0, ulong NumberHigh = 0)
+    {
+        /// <summary>The value itself: the packed number made into its object.</summary>
+        public object? Materialize() =>
+            ReferenceEquals(Value, PackedNumberSlot) ? JsonNumber.FromPacked(NumberLow, NumberHigh) : Value;
     }
 
     // Wraps a container so that it cannot be mistaken for a property or a subtree, whatever object it is.
