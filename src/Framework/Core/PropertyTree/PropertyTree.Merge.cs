@@ -53,11 +53,10 @@ public sealed partial class PropertyTree
         merged.Add(this);
 
         // Copied first: merging a tree into itself must not change the entries being walked.
-        patch.MaterializeKeys();
-        patch.MaterializeNumbers();
+        patch.LeaveParsedForm();
         var patchEntries = patch.entries.AsSpan(0, patch.count).ToArray();
 
-        foreach (var (key, patchChild, _, _) in patchEntries)
+        foreach (var (key, patchChild) in patchEntries)
         {
             if (patchChild is not PropertyTree patchTree)
             {
@@ -88,7 +87,7 @@ public sealed partial class PropertyTree
             }
         }
 
-        foreach (var (key, patchChild, _, _) in patchEntries)
+        foreach (var (key, patchChild) in patchEntries)
         {
             if (!IsPropertySlot(patchChild))
             {

@@ -18,6 +18,10 @@ public sealed partial class PropertyTree
     // A parsed array keeps no key strings: until the tree is changed, the key of entry i is the text of i.
     private bool implicitIndexKeys;
 
+    // A parsed array keeps its numbers packed, two words for entry i at 2i, with PackedNumberSlot as the entry's value
+    // until the number is asked for: a document of numbers then makes no object per number.
+    private ulong[]? packedNumbers;
+
     // Entries of repeated members that the parser replaced: their key is none, so no search finds them.
     private int holes;
 
@@ -59,20 +63,12 @@ public sealed partial class PropertyTree
     private object? ValueAt(int i)
     {
         ref var entry = ref entries[i];
-        if (ReferenceEquals(entry.Value, PackedNumberSlot))
+        if (packedNumbers is not null && ReferenceEquals(entry.Value, PackedNumberSlot))
         {
-            entry.Value = JsonNumber.FromPacked(entry.NumberLow, entry.NumberHigh);
+            entry.Value = JsonNumber.FromPacked(packedNumbers[2 * i], packedNumbers[(2 * i) + 1]);
         }
 
         return entry.Value;
-    }
-
-    private void MaterializeNumbers()
-    {
-        for (var i = 0; i < count; i++)
-        {
-            ValueAt(i);
-        }
     }
 
     private string KeyOf(int i) => entries[i].Key ?? IndexKey(i);
@@ -101,38 +97,46 @@ public sealed partial class PropertyTree
         return true;
     }
 
-    // Called before anything changes the entries, so that keys stay with their children whatever moves.
-    private void MaterializeKeys()
+    // Called before anything changes the entries, so that keys and numbers stay with their children whatever moves.
+    private void LeaveParsedForm()
     {
-        if (!implicitIndexKeys)
+        if (implicitIndexKeys)
         {
-            return;
+            for (var i = 0; i < count; i++)
+            {
+                entries[i].Key ??= IndexKey(i);
+            }
+
+            implicitIndexKeys = false;
         }
 
-        for (var i = 0; i < count; i++)
+        if (packedNumbers is not null)
         {
-            entries[i].Key ??= IndexKey(i);
-        }
+            for (var i = 0; i < count; i++)
+            {
+                ValueAt(i);
+            }
 
-        implicitIndexKeys = false;
+            packedNumbers = null;
+        }
     }
 
-    private void Append(string key, object? value, ulong numberLow = 0, ulong numberHigh = 0)
+    private void Append(string key, object? value)
     {
-        MaterializeKeys();
+        LeaveParsedForm();
         if (count == entries.Length)
         {
             Array.Resize(ref entries, count == 0 ? 8 : count * 2);
         }
 
-        entries[count] = new Entry(key, value, numberLow, numberHigh);
+        entries[count] = new Entry(key, value);
         index?.Add(key, count);
         count++;
     }
 
     private void RemoveAt(int i)
     {
-        MaterializeKeys();
+        LeaveParsedForm();
         count--;
         Array.Copy(entries, i + 1, entries, i, count - i);
         entries[count] = default;
@@ -172,7 +176,13 @@ public sealed partial class PropertyTree
         for (var i = 0; i < values.Length; i++)
         {
             ref readonly var value = ref values[i];
-            entries[i] = new Entry(null!, value.Value, value.NumberLow, value.NumberHigh);
+            entries[i] = new Entry(null!, value.Value);
+            if (ReferenceEquals(value.Value, PackedNumberSlot))
+            {
+                packedNumbers ??= new ulong[2 * values.Length];
+                packedNumbers[2 * i] = value.NumberLow;
+                packedNumbers[(2 * i) + 1] = value.NumberHigh;
+            }
         }
 
         count = values.Length;
@@ -192,6 +202,5 @@ public sealed partial class PropertyTree
         }
     }
 
-    // A number the parser packed is held in the entry itself, its value being PackedNumberSlot until first asked for.
-    private record struct Entry(string Key, object? Value, ulong NumberLow = 0, ulong NumberHigh = 0);
+    private record struct Entry(string Key, object? Value);
 }

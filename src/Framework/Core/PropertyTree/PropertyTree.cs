@@ -161,12 +161,12 @@ public sealed partial class PropertyTree
             MarkHole(existing);
         }
 
-        Append(key, child.Value, child.NumberLow, child.NumberHigh);
+        Append(key, child.Materialize());
         return existing < 0;
     }
 
     /// <summary>Adds a child for the parser under a key it knows to be new (array indices, member names not seen yet).</summary>
-    internal void AddParsedElement(string key, in ParsedValue child) => Append(key, child.Value, child.NumberLow, child.NumberHigh);
+    internal void AddParsedElement(string key, in ParsedValue child) => Append(key, child.Materialize());
 
     /// <summary>Fills an empty tree with the elements of a parsed array, keyed by their index.</summary>
     internal void AddParsedElements(ReadOnlySpan<ParsedValue> elements)
