@@ -7,6 +7,9 @@ public static partial class JsonParser
     private const int MaxInternedKeyLength = 64;
     private const int KeySlots = 512;
 
+    // The character each one-letter escape stands for, by the letter; none for the others.
+    private static readonly char[] SimpleEscapes = BuildSimpleEscapes();
+
     // What ends the plain run of a string: its closing quote, an escape, or a control character, which must be escaped.
     private static readonly SearchValues<char> StringStops = SearchValues.Create(
         "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
@@ -23,6 +26,20 @@ public static partial class JsonParser
 
     [ThreadStatic]
     private static char[]? scratch;
+
+    private static char[] BuildSimpleEscapes()
+    {
+        var table = new char[128];
+        table['"'] = '"';
+        table['\\'] = '\\';
+        table['/'] = '/';
+        table['b'] = '\b';
+        table['f'] = '\f';
+        table['n'] = '\n';
+        table['r'] = '\r';
+        table['t'] = '\t';
+        return table;
+    }
 
     /// <summary>A cheap hash of a member name, for the name slots and the repeated-name check of each object.</summary>
     private static int KeyHash(ReadOnlySpan<char> key)
@@ -108,11 +125,19 @@ public static partial class JsonParser
 
                 if (c == '\\')
                 {
-                    // The escapes servers write most, decoded here without a call.
-                    if (i + 1 < s.Length && s[i + 1] is '/' or '"' or '\\')
+                    // Well-formed escapes are decoded here; DecodeEscape reports the faulty ones.
+                    var escaped = i + 1 < s.Length ? s[i + 1] : '\0';
+                    if (escaped < SimpleEscapes.Length && SimpleEscapes[escaped] != '\0')
                     {
-                        buffer[written++] = s[i + 1];
+                        buffer[written++] = SimpleEscapes[escaped];
                         i += 2;
+                        continue;
+                    }
+
+                    if (escaped == 'u' && i + 5 < s.Length && TryParseHex(s.AsSpan(i + 2, 4), out var code))
+                    {
+                        buffer[written++] = (char)code;
+                        i += 6;
                         continue;
                     }
 
@@ -126,8 +151,21 @@ public static partial class JsonParser
                     throw ControlCharacterInString(c);
                 }
 
-                buffer[written++] = c;
-                i++;
+                // A run of plain characters, up to the next quote, escape or control character.
+                var run = s.AsSpan(i).IndexOfAny(StringStops);
+                if (run < 0)
+                {
+                    run = s.Length - i;
+                }
+
+                if (written + run > buffer.Length)
+                {
+                    Array.Resize(ref buffer, Math.Max(buffer.Length * 2, written + run + 1));
+                }
+
+                s.AsSpan(i, run).CopyTo(buffer.AsSpan(written));
+                written += run;
+                i += run;
             }
 
             position = i + 1;
