@@ -85,6 +85,24 @@ public sealed class JsonTreeConversionTests : JsonTestScope
         Assert.Equal(expected, tree.GetProperty("1")!.Value);
     }
 
+    [Fact]
+    public void GetPropertyTreeFromJson_BareTokens_AreNumbersExactlyWhenTheGrammarSaysSo()
+    {
+        string[] tokens =
+        [
+            "0", "-0", "7", "-12", "1.5", "0.0e-0", "1E5", "1e+5", "-3.25E-07", "00", "01", "-01", "1.", ".5", "+1", "-", "--1",
+            "1-", "1.2.3", "1e", "1e+", "1e5e5", "1ee5", "1.e5", "0x1", "1a", "e5", "-e5", "0.-1", new string('9', 40), new string('9', 40) + ".",
+        ];
+
+        foreach (var token in tokens)
+        {
+            var value = Json.GetPropertyTreeFromJson($"[{token}]")!.GetProperty("0")!.Value;
+
+            Assert.True(JsonNumber.IsValid(token) == value is JsonNumber, token);
+            Assert.Equal(token, PropertyTree.GetValueText(value));
+        }
+    }
+
     [Theory]
     [InlineData("0")]
     [InlineData("-0.0e0")]

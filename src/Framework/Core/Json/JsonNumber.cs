@@ -65,6 +65,59 @@ public sealed class JsonNumber : IEquatable<JsonNumber>, IConvertible, IFormatta
         return true;
     }
 
+    /// <summary>
+    /// Reads <paramref name="token"/> by the number grammar in one pass and packs it when it has at most 32 characters:
+    /// answers whether it is a number, and in <paramref name="packed"/> whether <paramref name="low"/> and
+    /// <paramref name="high"/> hold it.
+    /// </summary>
+    internal static bool TryReadPacked(ReadOnlySpan<char> token, out ulong low, out ulong high, out bool packed)
+    {
+        low = 0;
+        high = 0;
+        packed = token.Length <= PackedCapacity;
+        var state = NumberState.Start;
+        for (var i = 0; i < token.Length; i++)
+        {
+            var c = token[i];
+            var digit = (uint)(c - '0') <= 9;
+            state = (state, c) switch
+            {
+                (NumberState.Start, '-') => NumberState.Minus,
+                (NumberState.Start or NumberState.Minus, '0') => NumberState.Zero,
+                (NumberState.Start or NumberState.Minus, _) when digit => NumberState.Integer,
+                (NumberState.Integer, _) when digit => NumberState.Integer,
+                (NumberState.Zero or NumberState.Integer, '.') => NumberState.Point,
+                (NumberState.Point or NumberState.Fraction, _) when digit => NumberState.Fraction,
+                (NumberState.Zero or NumberState.Integer or NumberState.Fraction, 'e' or 'E') => NumberState.Exponent,
+                (NumberState.Exponent, '+' or '-') => NumberState.ExponentSign,
+                (NumberState.Exponent or NumberState.ExponentSign or NumberState.ExponentDigits, _) when digit => NumberState.ExponentDigits,
+                _ => NumberState.Invalid,
+            };
+            if (state == NumberState.Invalid)
+            {
+                packed = false;
+                return false;
+            }
+
+            if (packed)
+            {
+                var code = PackedCode(c);
+                if (i < 16)
+                {
+                    low |= code << (4 * i);
+                }
+                else
+                {
+                    high |= code << (4 * (i - 16));
+                }
+            }
+        }
+
+        var valid = state is NumberState.Zero or NumberState.Integer or NumberState.Fraction or NumberState.ExponentDigits;
+        packed &= valid;
+        return valid;
+    }
+
     // The index of the character in PackedSymbols, which is above zero for every character a valid number has.
     private static ulong PackedCode(char c) => c switch
     {
@@ -226,5 +279,19 @@ public sealed class JsonNumber : IEquatable<JsonNumber>, IConvertible, IFormatta
         }
 
         return i > start;
+    }
+
+    private enum NumberState
+    {
+        Start,
+        Minus,
+        Zero,
+        Integer,
+        Point,
+        Fraction,
+        Exponent,
+        ExponentSign,
+        ExponentDigits,
+        Invalid,
     }
 }

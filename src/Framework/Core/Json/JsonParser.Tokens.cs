@@ -77,11 +77,9 @@ public static partial class JsonParser
                     return default;
             }
 
-            if (JsonNumber.IsValid(token))
+            if (JsonNumber.TryReadPacked(token, out var low, out var high, out var packed))
             {
-                return JsonNumber.TryPack(token, out var low, out var high)
-                    ? new(PropertyTree.PackedNumberSlot, low, high)
-                    : new(JsonNumber.FromValidToken(token));
+                return packed ? new(PropertyTree.PackedNumberSlot, low, high) : new(JsonNumber.FromValidToken(token));
             }
 
             var value = new string(token);
