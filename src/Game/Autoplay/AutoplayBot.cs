@@ -173,7 +173,7 @@ public sealed partial class AutoplayBot : Behaviour
         {
             return;
         }
-        Vector3 at = UiKit.ScreenCenter(game.button.Transform);
+        Vector3 at = UiToolkit.ScreenCenter(game.button.Transform);
         if (frameInPhase == 30)
         {
             pointer.MoveTo(new Vector2(at.X, at.Y));

@@ -5,19 +5,19 @@ public static class CheatPanel
     public static CheatMenu Build(Transform canvas, EngineRuntime runtime)
     {
         var topLeft = new Vector2(0f, 1f);
-        Button open = UiKit.Button(canvas, "DebugButton", "DBG", topLeft, new Vector2(44, -40), new Vector2(64, 40),
+        Button open = UiToolkit.Button(canvas, "DebugButton", "DBG", topLeft, new Vector2(44, -40), new Vector2(64, 40),
             new Color(0.1f, 0.15f, 0.3f, 0.45f), 20);
 
-        Image panel = UiKit.Panel(canvas, "CheatPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420),
+        Image panel = UiToolkit.Panel(canvas, "CheatPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420),
             new Color(0.08f, 0.1f, 0.2f, 0.92f), corner: 24f);
-        Text title = UiKit.Label(panel.Transform, "Title", "DEBUG", 36, Color.White);
+        Text title = UiToolkit.Label(panel.Transform, "Title", "DEBUG", 36, Color.White);
         title.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -16),
             new Vector2(300, 50));
         Toggle fixedTime = SwitchRow(panel.Transform, "Fixed time", 70);
         Toggle follow = SwitchRow(panel.Transform, "Follow on Z", -10);
-        Button reload = UiKit.Button(panel.Transform, "Reload", "RELOAD", new Vector2(0.5f, 0f), new Vector2(-95, 60),
+        Button reload = UiToolkit.Button(panel.Transform, "Reload", "RELOAD", new Vector2(0.5f, 0f), new Vector2(-95, 60),
             new Vector2(170, 64), Palette.Hex("#E63946"), 28);
-        Button close = UiKit.Button(panel.Transform, "Close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(95, 60),
+        Button close = UiToolkit.Button(panel.Transform, "Close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(95, 60),
             new Vector2(170, 64), Palette.Hex("#3A86FF"), 28);
         panel.SceneObject.SetActive(false);
 
@@ -40,13 +40,13 @@ public static class CheatPanel
 
     private static Toggle SwitchRow(Transform panel, string caption, float y)
     {
-        Text label = UiKit.Label(panel, caption, caption, 28, Color.White);
+        Text label = UiToolkit.Label(panel, caption, caption, 28, Color.White);
         label.Alignment = TextAlignment.MiddleLeft;
         label.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f),
             new Vector2(-170, y), new Vector2(230, 50));
-        Image box = UiKit.Panel(panel, caption + "Toggle", new Vector2(0.5f, 0.5f), new Vector2(140, y), new Vector2(56, 56),
+        Image box = UiToolkit.Panel(panel, caption + "Toggle", new Vector2(0.5f, 0.5f), new Vector2(140, y), new Vector2(56, 56),
             Color.White, corner: 12f);
-        Image check = UiKit.Panel(box.Transform, "Check", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34),
+        Image check = UiToolkit.Panel(box.Transform, "Check", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34),
             Palette.Hex("#2EC4B6"), corner: 8f);
         Toggle toggle = box.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = box;

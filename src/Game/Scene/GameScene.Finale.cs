@@ -25,9 +25,9 @@ public static partial class GameScene
         local.RenderMode = CanvasRenderMode.WorldSpace;
         barRoot.AddComponent<RectTransform>().SizeDelta = new Vector2(600, 120);
         barRoot.AddComponent<CanvasLookAt>().canvas = local;
-        Image back = UiKit.Panel(barRoot.Transform, "HealthSlider", new Vector2(0.5f, 0.5f), Vector2.Zero,
+        Image back = UiToolkit.Panel(barRoot.Transform, "HealthSlider", new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(560, 70), new Color(0.1f, 0.12f, 0.25f, 0.85f), corner: 35f);
-        Image fill = UiKit.Panel(back.Transform, "Life", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(530, 44),
+        Image fill = UiToolkit.Panel(back.Transform, "Life", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(530, 44),
             Palette.Hex("#EF233C"), corner: 22f);
         fill.FillAmount = 1f;
         back.SceneObject.SetActive(false);

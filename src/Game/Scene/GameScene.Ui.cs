@@ -40,65 +40,65 @@ public static partial class GameScene
     {
         Transform root = ui.Root;
         var top = new Vector2(0.5f, 1f);
-        ui.LevelText = UiKit.Label(root, "LevelText", "Level\n1", 30, Ink);
+        ui.LevelText = UiToolkit.Label(root, "LevelText", "Level\n1", 30, Ink);
         ui.LevelText.RectTransform.Set(top, top, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(220, 80));
 
         // Progress bar with its three milestone icons at a quarter, a half and three quarters.
-        Image barBack = UiKit.Panel(root, "Progress", top, new Vector2(0, -118), new Vector2(340, 30),
+        Image barBack = UiToolkit.Panel(root, "Progress", top, new Vector2(0, -118), new Vector2(340, 30),
             new Color(0.1f, 0.15f, 0.3f, 0.55f), corner: 15f);
-        Image track = UiKit.Panel(barBack.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(326, 18),
+        Image track = UiToolkit.Panel(barBack.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(326, 18),
             new Color(1f, 1f, 1f, 0.85f), corner: 9f);
-        ui.Fill = UiKit.Panel(track.Transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(326, 18),
+        ui.Fill = UiToolkit.Panel(track.Transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(326, 18),
             Palette.Hex("#FF9F1C"), corner: 9f);
         ui.Fill.FillAmount = 0f;
         for (int i = 0; i < 3; i++)
         {
             float x = -163f + 326f * 0.25f * (i + 1);
-            Image icon = UiKit.Panel(barBack.Transform, "Milestone" + i, new Vector2(0.5f, 0.5f), new Vector2(x, 0),
+            Image icon = UiToolkit.Panel(barBack.Transform, "Milestone" + i, new Vector2(0.5f, 0.5f), new Vector2(x, 0),
                 new Vector2(38, 38), Gold, corner: 19f);
-            Image star = UiKit.Panel(icon.Transform, "Core", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18, 18),
+            Image star = UiToolkit.Panel(icon.Transform, "Core", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18, 18),
                 Color.White, corner: 9f);
             ui.Milestones[i] = icon;
         }
 
         // Coin counter, top right.
         var corner = new Vector2(1f, 1f);
-        Image pill = UiKit.Panel(root, "CoinPanel", corner, new Vector2(-16, -18), new Vector2(150, 52),
+        Image pill = UiToolkit.Panel(root, "CoinPanel", corner, new Vector2(-16, -18), new Vector2(150, 52),
             new Color(0.1f, 0.15f, 0.3f, 0.55f), corner: 26f, pivot: new Vector2(1f, 1f));
-        ui.CoinIcon = UiKit.Panel(pill.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(40, 40),
+        ui.CoinIcon = UiToolkit.Panel(pill.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(40, 40),
             Gold, corner: 20f);
-        UiKit.Panel(ui.CoinIcon.Transform, "Shine", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22, 22),
+        UiToolkit.Panel(ui.CoinIcon.Transform, "Shine", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22, 22),
             Palette.Hex("#FFE08A"), corner: 11f);
-        ui.CoinText = UiKit.Label(pill.Transform, "CoinText", "0", 34, Color.White);
+        ui.CoinText = UiToolkit.Label(pill.Transform, "CoinText", "0", 34, Color.White);
         ui.CoinText.Alignment = TextAlignment.MiddleRight;
         ui.CoinText.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
             new Vector2(-16, 0), new Vector2(90, 48));
 
         // Feedback texts appear at the rect's centre, above the middle of the screen.
-        ui.Feedbacks = UiKit.Rect(root, "Feedbacks", new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(540, 120)).Transform;
+        ui.Feedbacks = UiToolkit.Rect(root, "Feedbacks", new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(540, 120)).Transform;
     }
 
     private static void BuildTutorial(Ui ui)
     {
         Transform root = ui.Root;
         var bottom = new Vector2(0.5f, 0f);
-        Text hint = UiKit.Label(root, "DrawHint", "DRAW TO STRIKE!", 40, Color.White);
+        Text hint = UiToolkit.Label(root, "DrawHint", "DRAW TO STRIKE!", 40, Color.White);
         hint.ShadowColor = new Color(0.05f, 0.1f, 0.3f, 0.6f);
         hint.RectTransform.Set(bottom, bottom, new Vector2(0.5f, 0f), new Vector2(0, 345), new Vector2(500, 60));
-        Image touch = UiKit.Panel(root, "Hand", bottom, new Vector2(-120, 190), new Vector2(64, 64),
+        Image touch = UiToolkit.Panel(root, "Hand", bottom, new Vector2(-120, 190), new Vector2(64, 64),
             new Color(1f, 1f, 1f, 0.9f), corner: 32f);
-        UiKit.Panel(touch.Transform, "Ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36),
+        UiToolkit.Panel(touch.Transform, "Ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36),
             Palette.Hex("#FF9F1C"), corner: 18f);
         touch.Transform.MoveBy(new Vector3(240, 0, 0), 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         ui.Tutorial = new[] { hint.SceneObject, touch.SceneObject };
 
         // Finale tap hint: a pulsing finger dot and a caption, shown by the final stage.
-        RectTransform tap = UiKit.Rect(root, "TapHint", bottom, new Vector2(0, 230), new Vector2(300, 200));
-        Image finger = UiKit.Panel(tap.Transform, "Finger", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(90, 90),
+        RectTransform tap = UiToolkit.Rect(root, "TapHint", bottom, new Vector2(0, 230), new Vector2(300, 200));
+        Image finger = UiToolkit.Panel(tap.Transform, "Finger", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(90, 90),
             new Color(1f, 1f, 1f, 0.95f), corner: 45f);
-        UiKit.Panel(finger.Transform, "Tip", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), Palette.Hex("#E63946"),
+        UiToolkit.Panel(finger.Transform, "Tip", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), Palette.Hex("#E63946"),
             corner: 25f);
-        Text caption = UiKit.Label(tap.Transform, "Caption", "TAP FAST!", 44, Color.White);
+        Text caption = UiToolkit.Label(tap.Transform, "Caption", "TAP FAST!", 44, Color.White);
         caption.ShadowColor = new Color(0.05f, 0.1f, 0.3f, 0.6f);
         caption.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero,
             new Vector2(300, 60));
@@ -109,26 +109,26 @@ public static partial class GameScene
 
     private static void BuildFinalPanel(Ui ui)
     {
-        Image dim = UiKit.Panel(ui.Root, "FinalPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 960),
+        Image dim = UiToolkit.Panel(ui.Root, "FinalPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 960),
             new Color(0.05f, 0.08f, 0.2f, 0.55f));
         dim.RectTransform.Stretch();
-        Image card = UiKit.Panel(dim.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(440, 470),
+        Image card = UiToolkit.Panel(dim.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(440, 470),
             Color.White, corner: 36f);
-        Image ribbon = UiKit.Panel(card.Transform, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(400, 96),
+        Image ribbon = UiToolkit.Panel(card.Transform, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(400, 96),
             Palette.Hex("#FF9F1C"), corner: 30f, pivot: new Vector2(0.5f, 1f));
-        Text title = UiKit.Label(ribbon.Transform, "Title", "LEVEL COMPLETE!", 42, Color.White);
+        Text title = UiToolkit.Label(ribbon.Transform, "Title", "LEVEL COMPLETE!", 42, Color.White);
         title.RectTransform.Stretch();
-        Image coinBadge = UiKit.Panel(card.Transform, "CoinBadge", new Vector2(0.5f, 0.5f), new Vector2(-70, 60),
+        Image coinBadge = UiToolkit.Panel(card.Transform, "CoinBadge", new Vector2(0.5f, 0.5f), new Vector2(-70, 60),
             new Vector2(72, 72), Gold, corner: 36f);
-        UiKit.Panel(coinBadge.Transform, "Shine", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40),
+        UiToolkit.Panel(coinBadge.Transform, "Shine", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40),
             Palette.Hex("#FFE08A"), corner: 20f);
-        ui.PanelCoins = UiKit.Label(card.Transform, "Coins", "+0", 60, Ink);
+        ui.PanelCoins = UiToolkit.Label(card.Transform, "Coins", "+0", 60, Ink);
         ui.PanelCoins.Alignment = TextAlignment.MiddleLeft;
         ui.PanelCoins.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f),
             new Vector2(-20, 60), new Vector2(200, 80));
-        ui.Double = UiKit.Button(card.Transform, "DoubleButton", "x2 COINS", new Vector2(0.5f, 0f), new Vector2(0, 160),
+        ui.Double = UiToolkit.Button(card.Transform, "DoubleButton", "x2 COINS", new Vector2(0.5f, 0f), new Vector2(0, 160),
             new Vector2(330, 92), Palette.Hex("#2EC4B6"), 42);
-        ui.Next = UiKit.Button(card.Transform, "NextButton", "NEXT", new Vector2(0.5f, 0f), new Vector2(0, 56),
+        ui.Next = UiToolkit.Button(card.Transform, "NextButton", "NEXT", new Vector2(0.5f, 0f), new Vector2(0, 56),
             new Vector2(250, 76), Palette.Hex("#3A86FF"), 38);
         dim.SceneObject.SetActive(false);
         ui.FinalPanel = dim.SceneObject;

@@ -50,7 +50,7 @@ public static class Templates
         obj.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 120);
         CanvasLookAt look = obj.AddComponent<CanvasLookAt>();
         look.canvas = canvas;
-        Text text = UiKit.Label(obj.Transform, "Text", "+1", 110, Palette.Hex("#FFE66D"));
+        Text text = UiToolkit.Label(obj.Transform, "Text", "+1", 110, Palette.Hex("#FFE66D"));
         text.RectTransform.Stretch();
         obj.AddComponent<CloseYourSelf>();
     });
@@ -102,7 +102,7 @@ public static class Templates
         RectTransform rect = obj.AddComponent<RectTransform>();
         rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(520, 120));
-        Text text = UiKit.Label(obj.Transform, "Text", words, 76, color);
+        Text text = UiToolkit.Label(obj.Transform, "Text", words, 76, color);
         text.RectTransform.Stretch();
     });
 }

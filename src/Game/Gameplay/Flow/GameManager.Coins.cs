@@ -9,7 +9,7 @@ public sealed partial class GameManager
         {
             return;
         }
-        Vector3 icon = UiKit.ScreenCenter(coinImage);
+        Vector3 icon = UiToolkit.ScreenCenter(coinImage);
         float depth = collectPosition.Z - cam.Transform.Position.Z + 4f;
         Vector3 target = cam.ScreenToWorldPoint(new Vector3(icon.X, icon.Y, depth));
 

@@ -26,6 +26,7 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
     private RlTexture _white;
     private readonly RlglQuadSink _quads = new();
     private readonly UiPainter _uiPainter;
+    private readonly WindowStateTracker _windowState = new();
     private bool _attached;
     private bool _disposed;
 
@@ -79,6 +80,7 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
         }
         runtime.Screen.Width = Raylib.GetScreenWidth();
         runtime.Screen.Height = Raylib.GetScreenHeight();
+        _windowState.Sample(runtime, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
     }
 
     /// <inheritdoc />

@@ -1,5 +1,9 @@
-/// <summary>Builders for interface elements: rectangles, panels, labels and buttons.</summary>
-public static class UiKit
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Builders for interface elements: rectangles, panels, images, labels and buttons.</summary>
+public static class UiToolkit
 {
     /// <summary>An empty interface rectangle under <paramref name="parent"/>.</summary>
     public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
@@ -21,6 +25,15 @@ public static class UiKit
         image.Color = color;
         // A radius of exactly half the side leaves the rounded middle strip empty; stay just under it.
         image.CornerRadius = MathF.Min(corner, MathF.Min(size.X, size.Y) * 0.48f);
+        return image;
+    }
+
+    /// <summary>A textured rectangle, tinted by <paramref name="tint"/> (white when omitted).</summary>
+    public static Image Image(Transform parent, string name, Texture? texture, Vector2 anchor, Vector2 position,
+        Vector2 size, Color? tint = null, Vector2? pivot = null)
+    {
+        Image image = Panel(parent, name, anchor, position, size, tint ?? Color.White, 0f, pivot);
+        image.Texture = texture;
         return image;
     }
 
