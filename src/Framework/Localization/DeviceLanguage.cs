@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Meridel.Localization;
 
@@ -24,12 +25,36 @@ public static class DeviceLanguage
         ["tr"] = SystemLanguage.Turkish, ["uk"] = SystemLanguage.Ukrainian, ["vi"] = SystemLanguage.Vietnamese,
     };
 
-    /// <summary>Replaces where the device language comes from (the simulated device, a test); null restores the
-    /// current culture.</summary>
+    /// <summary>Replaces where the device language comes from (a test); null restores the simulated device.</summary>
     public static Func<SystemLanguage>? Source { get; set; }
 
-    /// <summary>The device's language.</summary>
-    public static SystemLanguage Current => Source?.Invoke() ?? FromCulture(CultureInfo.CurrentUICulture);
+    /// <summary>The device's language: the simulated device's (its language and country codes), else the current culture's.</summary>
+    public static SystemLanguage Current
+    {
+        get
+        {
+            if (Source != null)
+            {
+                return Source();
+            }
+            if ((Core.Runtime ?? EngineRuntime.Current)?.Device is { } device)
+            {
+                return FromCodes(device.Language, device.Country);
+            }
+            return FromCulture(CultureInfo.CurrentUICulture);
+        }
+    }
+
+    /// <summary>The platform's name for a two-letter language code and country code ("zh" with "TW" is
+    /// <see cref="SystemLanguage.ChineseTraditional"/>).</summary>
+    public static SystemLanguage FromCodes(string language, string country)
+    {
+        if (string.Equals(language, "zh", StringComparison.OrdinalIgnoreCase))
+        {
+            return country.ToUpperInvariant() is "TW" or "HK" or "MO" ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        }
+        return ByIsoCode.TryGetValue(language, out var known) ? known : SystemLanguage.Unknown;
+    }
 
     /// <summary>The platform's name for the language of <paramref name="culture"/>; <see cref="SystemLanguage.Unknown"/>
     /// for the invariant culture and languages the platform does not name.</summary>

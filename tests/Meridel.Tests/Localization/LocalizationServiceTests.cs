@@ -232,6 +232,17 @@ public sealed class LocalizationServiceTests
     }
 
     [Theory]
+    [InlineData("ar", "SA", SystemLanguage.Arabic)]
+    [InlineData("he", "IL", SystemLanguage.Hebrew)]
+    [InlineData("zh", "TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh", "CN", SystemLanguage.ChineseSimplified)]
+    [InlineData("xx", "US", SystemLanguage.Unknown)]
+    public void DeviceLanguage_FromTheDevicesCodes(string language, string country, SystemLanguage expected)
+    {
+        Assert.Equal(expected, DeviceLanguage.FromCodes(language, country));
+    }
+
+    [Theory]
     [InlineData("", "Japanese", "ja-JP")]
     [InlineData("", "Klingon", "")]
     [InlineData("not-a-culture-xx", "English", "")]
