@@ -19,10 +19,9 @@ public sealed partial class Label : Text, ILocalizedLabel
     private int defaultFontSize = 32;
     private Vector2 size;
 
-    /// <summary>Creates the label; it draws its own layout, so the element's own wrapping is off.</summary>
+    /// <summary>Creates the label; presses pass through it.</summary>
     public Label()
     {
-        WordWrap = false;
         RaycastTarget = false;
     }
 
@@ -140,6 +139,11 @@ public sealed partial class Label : Text, ILocalizedLabel
         {
             isInitialized = true;
             size = RectTransform.Size;
+            // Fitted text is laid out by the controller: the element only breaks at its line breaks.
+            if (fitToTransform)
+            {
+                WordWrap = false;
+            }
             labelController.Initialize(this);
         }
         labelController.UpdateIfDirty();
