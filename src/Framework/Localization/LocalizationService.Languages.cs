@@ -55,7 +55,9 @@ public sealed partial class LocalizationService
         activeLanguageProperty.Value = language.Name;
         lock (observersLock)
         {
-            foreach (var observer in languageChangeObservers)
+            // A snapshot: an observer that builds a label while it is told (the lock is re-entrant on this thread)
+            // must not break the loop over the set it joins.
+            foreach (var observer in languageChangeObservers.ToArray())
             {
                 observer.OnLanguageChanged(language);
             }

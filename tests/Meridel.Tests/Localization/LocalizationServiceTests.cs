@@ -127,6 +127,40 @@ public sealed class LocalizationServiceTests
     }
 
     [Fact]
+    public void SetActiveLanguage_AnObserverThatRegistersAnotherWhileTold_DoesNotBreakTheNotification()
+    {
+        using var scope = new LocalizationScope();
+        var late = new RecordingObserver();
+        var first = new CallbackObserver(() => scope.Service.RegisterILanguageChangeObserver(late));
+        var second = new RecordingObserver();
+        scope.Service.RegisterILanguageChangeObserver(first);
+        scope.Service.RegisterILanguageChangeObserver(second);
+
+        scope.Service.SetActiveLanguage("German");
+
+        Assert.Equal(["registered", "changed:German"], second.Calls);
+        Assert.Equal(["registered"], late.Calls);
+        scope.Service.SetActiveLanguage("English");
+        // Registering again keeps one entry and notifies again.
+        Assert.Equal(["registered", "registered", "changed:English"], late.Calls);
+    }
+
+    private sealed class CallbackObserver(Action onChanged) : ILanguageChangeObserver
+    {
+        public void OnRegisteredToLanguageChanges()
+        {
+        }
+
+        public void OnUnregisteredFromLanguageChanges()
+        {
+        }
+
+        public void OnLanguageChanged(ILanguage language) => onChanged();
+
+        public void OnLanguageChanged(string language) => onChanged();
+    }
+
+    [Fact]
     public void FontSupportsLanguage_SkipsPlaceholdersButChecksDoubledBraces()
     {
         // This font has Arabic letters and digits but no curly braces.
