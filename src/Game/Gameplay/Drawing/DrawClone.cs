@@ -105,7 +105,9 @@ public sealed class DrawClone : Behaviour
             return;
         }
         SceneObject line = currentLine;
-        if (vector3s.CalculateLength() > 2f)
+        // The finale hides a line still being drawn; its copy would strike the final building for free.
+        bool hidden = drawLine?.currentLine is { ActiveSelf: false };
+        if (!hidden && vector3s.CalculateLength() > 2f)
         {
             line.AddComponent<BlastLineAsync>();
             currentLine = null;
