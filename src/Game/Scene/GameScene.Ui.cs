@@ -15,6 +15,7 @@ public static partial class GameScene
         public Transform Finger = null!;
         public SceneObject FinalPanel = null!;
         public Text PanelCoins = null!;
+        public RectTransform PanelCoinBadge = null!;
         public Button Next = null!;
         public Button Double = null!;
     }
@@ -40,30 +41,40 @@ public static partial class GameScene
     {
         Transform root = ui.Root;
         var top = new Vector2(0.5f, 1f);
+        // Two lines: "Level" over the number, as the level manager writes it.
         ui.LevelText = UiKit.Label(root, "LevelText", "Level\n1", 30, Ink);
-        ui.LevelText.RectTransform.Set(top, top, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(220, 80));
+        ui.LevelText.RectTransform.Set(top, top, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(180, 80));
+        FitText.On(ui.LevelText);
 
-        // Progress bar with its three milestone icons at a quarter, a half and three quarters.
-        Image barBack = UiKit.Panel(root, "Progress", top, new Vector2(0, -118), new Vector2(340, 30),
+        // Progress bar: the fill sits directly on the bar, so hiding the fill's parent hides the whole bar with its
+        // track and milestone icons.
+        Image bar = UiKit.Panel(root, "Progress", top, new Vector2(0, -118), new Vector2(340, 30),
             new Color(0.1f, 0.15f, 0.3f, 0.55f), corner: 15f);
-        Image track = UiKit.Panel(barBack.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(326, 18),
+        UiKit.Panel(bar.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(326, 18),
             new Color(1f, 1f, 1f, 0.85f), corner: 9f);
-        ui.Fill = UiKit.Panel(track.Transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(326, 18),
+        ui.Fill = UiKit.Panel(bar.Transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(326, 18),
             Palette.Hex("#FF9F1C"), corner: 9f);
         ui.Fill.FillAmount = 0f;
         for (int i = 0; i < 3; i++)
         {
             float x = -163f + 326f * 0.25f * (i + 1);
-            Image icon = UiKit.Panel(barBack.Transform, "Milestone" + i, new Vector2(0.5f, 0.5f), new Vector2(x, 0),
+            Image icon = UiKit.Panel(bar.Transform, "Milestone" + i, new Vector2(0.5f, 0.5f), new Vector2(x, 0),
                 new Vector2(38, 38), Gold, corner: 19f);
             Image star = UiKit.Panel(icon.Transform, "Core", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18, 18),
                 Color.White, corner: 9f);
+            MilestoneIcon milestone = icon.SceneObject.AddComponent<MilestoneIcon>();
+            milestone.disc = icon;
+            milestone.core = star;
+            milestone.dimDisc = icon.Color = Palette.Hex("#8D99AE");
+            milestone.dimCore = star.Color = Palette.Hex("#5C677D");
+            milestone.litDisc = Gold;
+            milestone.litCore = Color.White;
             ui.Milestones[i] = icon;
         }
 
-        // Coin counter, top right.
+        // Coin counter, top right: the number has its own box right of the icon and shrinks to stay in it.
         var corner = new Vector2(1f, 1f);
-        Image pill = UiKit.Panel(root, "CoinPanel", corner, new Vector2(-16, -18), new Vector2(150, 52),
+        Image pill = UiKit.Panel(root, "CoinPanel", corner, new Vector2(-16, -18), new Vector2(170, 52),
             new Color(0.1f, 0.15f, 0.3f, 0.55f), corner: 26f, pivot: new Vector2(1f, 1f));
         ui.CoinIcon = UiKit.Panel(pill.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(40, 40),
             Gold, corner: 20f);
@@ -72,11 +83,15 @@ public static partial class GameScene
         ui.CoinText = UiKit.Label(pill.Transform, "CoinText", "0", 34, Color.White);
         ui.CoinText.Alignment = TextAlignment.MiddleRight;
         ui.CoinText.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
-            new Vector2(-16, 0), new Vector2(90, 48));
+            new Vector2(-16, 0), new Vector2(CoinTextWidth, 48));
+        FitText.On(ui.CoinText);
 
         // Feedback texts appear at the rect's centre, above the middle of the screen.
         ui.Feedbacks = UiKit.Rect(root, "Feedbacks", new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(540, 120)).Transform;
     }
+
+    /// <summary>Width of the coin number's box: from just right of the icon to the pill's inner edge.</summary>
+    private const float CoinTextWidth = 100f;
 
     private static void BuildTutorial(Ui ui)
     {
@@ -117,7 +132,8 @@ public static partial class GameScene
         Image ribbon = UiKit.Panel(card.Transform, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(400, 96),
             Palette.Hex("#FF9F1C"), corner: 30f, pivot: new Vector2(0.5f, 1f));
         Text title = UiKit.Label(ribbon.Transform, "Title", "LEVEL COMPLETE!", 42, Color.White);
-        title.RectTransform.Stretch();
+        title.RectTransform.Stretch(left: 22, right: 22);
+        FitText.On(title);
         Image coinBadge = UiKit.Panel(card.Transform, "CoinBadge", new Vector2(0.5f, 0.5f), new Vector2(-70, 60),
             new Vector2(72, 72), Gold, corner: 36f);
         UiKit.Panel(coinBadge.Transform, "Shine", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40),
@@ -125,7 +141,8 @@ public static partial class GameScene
         ui.PanelCoins = UiKit.Label(card.Transform, "Coins", "+0", 60, Ink);
         ui.PanelCoins.Alignment = TextAlignment.MiddleLeft;
         ui.PanelCoins.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f),
-            new Vector2(-20, 60), new Vector2(200, 80));
+            new Vector2(-20, 60), new Vector2(FinalPanelView.MaxCoinsWidth, 80));
+        ui.PanelCoinBadge = coinBadge.RectTransform;
         ui.Double = UiKit.Button(card.Transform, "DoubleButton", "x2 COINS", new Vector2(0.5f, 0f), new Vector2(0, 160),
             new Vector2(330, 92), Palette.Hex("#2EC4B6"), 42);
         ui.Next = UiKit.Button(card.Transform, "NextButton", "NEXT", new Vector2(0.5f, 0f), new Vector2(0, 56),
