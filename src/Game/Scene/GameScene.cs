@@ -34,6 +34,8 @@ public static partial class GameScene
     public static void Build(EngineRuntime runtime, bool cheats = CheatsByDefault)
     {
         GameLayers.Define(runtime);
+        // A finger still down from the previous level (the panel's control, a finale tap) must not draw in this one.
+        runtime.Input.IgnoreCurrentPress();
         var scene = new SceneRefs(runtime);
         BuildCameras(scene);
         BuildDrawing(scene);
