@@ -73,7 +73,15 @@ public sealed class DrawClone : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        if (!follow || currentLine == null || drawLine?.lineRenderer == null || lineRenderer == null)
+        if (follow)
+        {
+            Follow();
+        }
+    }
+
+    private void Follow()
+    {
+        if (currentLine == null || drawLine?.lineRenderer == null || lineRenderer == null)
         {
             return;
         }
@@ -99,6 +107,11 @@ public sealed class DrawClone : Behaviour
     /// <summary>Ends the copy: a long enough line becomes a blast, a short one greys out and goes.</summary>
     public void StopDupe()
     {
+        // The drawing may have gained its last points this frame, after this copy's update.
+        if (follow)
+        {
+            Follow();
+        }
         follow = false;
         if (vector3s.Length < 2 || currentLine == null)
         {
