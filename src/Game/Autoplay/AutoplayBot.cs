@@ -127,11 +127,9 @@ public sealed partial class AutoplayBot : Behaviour
 
     private void EndLevel(GameManager game)
     {
-        if (pressing)
-        {
-            pointer.Release();
-            pressing = false;
-        }
+        // A finale tap may still be down; the panel waits for the finger to lift.
+        pointer.Release();
+        pressing = false;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level_end level={storedLevel} coins={game.coin} props_left={game.propCount}/{game.startCount}"));
         output.Flush();
