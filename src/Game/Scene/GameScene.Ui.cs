@@ -100,11 +100,17 @@ public static partial class GameScene
         Text hint = UiKit.Label(root, "DrawHint", "DRAW TO STRIKE!", 40, Color.White);
         hint.ShadowColor = new Color(0.05f, 0.1f, 0.3f, 0.6f);
         hint.RectTransform.Set(bottom, bottom, new Vector2(0.5f, 0f), new Vector2(0, 345), new Vector2(500, 60));
-        Image touch = UiKit.Panel(root, "Hand", bottom, new Vector2(-120, 190), new Vector2(64, 64),
+        // The hand sweeps across the middle of the drawing area.
+        Vector2 from = DrawView.PlaneToScreen(DrawView.AreaCenter - new Vector2(DrawView.AreaSize.X * 0.3f, 0), 540, 960);
+        Vector2 to = DrawView.PlaneToScreen(DrawView.AreaCenter + new Vector2(DrawView.AreaSize.X * 0.3f, 0), 540, 960);
+        Image touch = UiKit.Panel(root, "Hand", bottom, new Vector2(from.X - 270f, from.Y), new Vector2(64, 64),
             new Color(1f, 1f, 1f, 0.9f), corner: 32f);
         UiKit.Panel(touch.Transform, "Ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36),
             Palette.Hex("#FF9F1C"), corner: 18f);
-        touch.Transform.MoveBy(new Vector3(240, 0, 0), 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        Sweep sweep = touch.SceneObject.AddComponent<Sweep>();
+        sweep.from = new Vector2(from.X - 270f, from.Y);
+        sweep.to = new Vector2(to.X - 270f, to.Y);
+        sweep.seconds = 1.1f;
         ui.Tutorial = new[] { hint.SceneObject, touch.SceneObject };
 
         // Finale tap hint: a pulsing finger dot and a caption, shown by the final stage.
