@@ -8,7 +8,6 @@ public sealed class EndBuild : Behaviour
     public int life = 200;
 
     private readonly List<Transform> standing = new();
-    private readonly List<Transform> supported = new();
     // Full sizes, taken before the finale's reveal grows the pieces from nothing.
     private readonly Dictionary<Transform, Vector3> sizes = new();
 
@@ -32,14 +31,14 @@ public sealed class EndBuild : Behaviour
     }
 
     /// <summary>
-    /// Pieces still standing (no rigid body yet) that nothing holds up: not on the ground and not resting on a standing
-    /// piece that is held up itself. Filled into <paramref name="loose"/>.
+    /// Pieces still standing (no rigid body yet) that no longer connect to the ground: the building is bonded, so a
+    /// piece stands while a chain of touching standing pieces leads down to the ground, and falls once it is cut off.
+    /// Filled into <paramref name="loose"/>.
     /// </summary>
     public void FindUnsupported(List<SceneObject> loose)
     {
         loose.Clear();
         standing.Clear();
-        supported.Clear();
         for (int i = 0; i < Transform.ChildCount - 1; i++)
         {
             Transform piece = Transform.GetChild(i);
@@ -48,32 +47,50 @@ public sealed class EndBuild : Behaviour
                 standing.Add(piece);
             }
         }
-        // Lowest first, so a piece's supports are settled before it.
-        standing.Sort((a, b) => a.LocalPosition.Y.CompareTo(b.LocalPosition.Y));
-        foreach (Transform piece in standing)
+        var held = new bool[standing.Count];
+        var queue = new Queue<int>();
+        for (int i = 0; i < standing.Count; i++)
         {
-            float bottom = piece.LocalPosition.Y - Size(piece).Y / 2f;
-            bool held = bottom <= Contact || supported.Exists(below => Rests(piece, below));
-            if (held)
+            if (standing[i].LocalPosition.Y - Size(standing[i]).Y / 2f <= Contact)
             {
-                supported.Add(piece);
+                held[i] = true;
+                queue.Enqueue(i);
             }
-            else
+        }
+        while (queue.Count > 0)
+        {
+            Transform from = standing[queue.Dequeue()];
+            for (int i = 0; i < standing.Count; i++)
             {
-                loose.Add(piece.SceneObject);
+                if (!held[i] && Touch(from, standing[i]))
+                {
+                    held[i] = true;
+                    queue.Enqueue(i);
+                }
+            }
+        }
+        for (int i = 0; i < standing.Count; i++)
+        {
+            if (!held[i])
+            {
+                loose.Add(standing[i].SceneObject);
             }
         }
     }
 
     private Vector3 Size(Transform piece) => sizes.TryGetValue(piece, out Vector3 size) ? size : piece.LocalScale;
 
-    private bool Rests(Transform piece, Transform below)
+    // Two boxes touch when they meet face to face: the gap along one axis is within the contact distance and they
+    // overlap by more than it along the other two.
+    private bool Touch(Transform a, Transform b)
     {
-        Vector3 p = piece.LocalPosition, q = below.LocalPosition;
-        Vector3 ps = Size(piece), qs = Size(below);
-        float gap = p.Y - ps.Y / 2f - (q.Y + qs.Y / 2f);
-        return MathF.Abs(gap) <= Contact
-            && MathF.Abs(p.X - q.X) < (ps.X + qs.X) / 2f - Contact
-            && MathF.Abs(p.Z - q.Z) < (ps.Z + qs.Z) / 2f - Contact;
+        Vector3 gap = Vector3.Abs(a.LocalPosition - b.LocalPosition) - (Size(a) + Size(b)) / 2f;
+        int apart = Meets(gap.X) + Meets(gap.Y) + Meets(gap.Z);
+        int overlapping = Overlaps(gap.X) + Overlaps(gap.Y) + Overlaps(gap.Z);
+        return apart == 1 && overlapping == 2;
     }
+
+    private static int Meets(float gap) => gap >= -Contact && gap <= Contact ? 1 : 0;
+
+    private static int Overlaps(float gap) => gap < -Contact ? 1 : 0;
 }
