@@ -48,6 +48,20 @@ public sealed class FinaleEntryTests
     }
 
     [Fact]
+    public void Finale_HidesTheWholeProgressBar()
+    {
+        using var game = new GameFixture(0).LoadGame();
+        string[] bar = { "Progress", "Track", "Fill", "Milestone0", "Milestone1", "Milestone2" };
+        SceneObject[] parts = bar.Select(name => SceneObject.Find(name)!).ToArray();
+        Assert.All(parts, p => Assert.NotNull(p));
+        game.Tap(new Vector2(270, 700));
+        RunToFinale(game, seconds: 40);
+
+        Assert.All(parts, p => Assert.False(p.ActiveInHierarchy, p.Name + " still shows"));
+        Assert.True(FinalGame.instance!.healthSlider!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Drawing_InTheFinale_StartsNoStroke()
     {
         using var game = new GameFixture(0).LoadGame();

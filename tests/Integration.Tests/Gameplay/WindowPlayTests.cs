@@ -98,6 +98,8 @@ public sealed class WindowPlayTests
             runtime.Run(window, frames: 1);
             Assert.False(input.GetButtonDown() || input.GetButtonUp());
 
+            // Keys go to the window under the pointer (ours), not to whichever window opened last and took the focus.
+            X.XSetInputFocus(display, X.PointerRoot, X.RevertToPointerRoot, 0);
             uint escape = X.XKeysymToKeycode(display, 0xff1b);
             X.XTestFakeKeyEvent(display, escape, true, 0);
             X.XTestFakeKeyEvent(display, escape, false, 0);
@@ -143,6 +145,12 @@ public sealed class WindowPlayTests
     /// <summary>Xlib and its XTest extension: what a test needs to click and type into the window.</summary>
     private static class X
     {
+        public const int PointerRoot = 1;
+        public const int RevertToPointerRoot = 1;
+
+        [DllImport("libX11.so.6")]
+        public static extern int XSetInputFocus(IntPtr display, ulong focus, int revertTo, ulong time);
+
         [DllImport("libX11.so.6")]
         public static extern IntPtr XOpenDisplay(IntPtr name);
 
