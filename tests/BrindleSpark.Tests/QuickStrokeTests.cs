@@ -2,6 +2,7 @@
 [Collection("GameStatics")]
 public sealed class QuickStrokeTests
 {
+    // Strokes of 0.1 to 0.15 s across most of the area; the release often comes in the frame of the last move.
     [Theory]
     [InlineData(6, 0f, 60, false)]
     [InlineData(6, 0.6f, 60, true)]

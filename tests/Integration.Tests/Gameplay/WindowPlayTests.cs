@@ -54,7 +54,7 @@ public sealed class WindowPlayTests
         finally
         {
             Raylib.UnloadImage(image);
-            if (Environment.GetEnvironmentVariable("KEEP_PNG") == null) File.Delete(png);
+            File.Delete(png);
         }
     }
 
