@@ -14,6 +14,11 @@ internal static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
         return GameLauncher.Run(options, Console.Out, Console.Error);
     }
 }

@@ -83,6 +83,6 @@ internal static class GameLauncher
             runtime.Scenes.Register(0, DemoScene.Build);
             return;
         }
-        GameScene.Register(runtime);
+        GameScene.Register(runtime, cheats: options.Cheats || GameScene.CheatsByDefault);
     }
 }

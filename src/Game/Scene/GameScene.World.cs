@@ -58,7 +58,8 @@ public static partial class GameScene
         draw.lineTemplate = Templates.DrawnLine(s.Runtime);
         s.DrawLine = draw;
 
-        // First child: the visible drawing area (hidden at the finale); second: the collider the pointer ray meets.
+        // The first child is the drawing area; the finale hides it, so the collider the pointer ray meets lives under it
+        // and drawing stops with it.
         Vector2 size = DrawView.AreaSize;
         Vector2 center = DrawView.AreaCenter;
         Material panel = new(new Color(1f, 1f, 1f, 0.18f), transparent: true) { Unlit = true };
@@ -70,9 +71,10 @@ public static partial class GameScene
             Parts.Visual(area.Transform, "Edge", PrimitiveMesh.Quad, new Vector3(0, side * 0.5f, -0.01f),
                 new Vector3(1f, 0.012f, 1f), frame, GameLayers.Drawing);
         }
-        SceneObject hit = Parts.Empty(drawObject.Transform, "DrawAreaCollider", new Vector3(center, 3f), s.Runtime);
+        // The area is scaled to its size, so the collider's unit box covers it exactly.
+        SceneObject hit = Parts.Empty(area.Transform, "DrawAreaCollider", new Vector3(0f, 0f, 1f), s.Runtime);
         hit.Layer = GameLayers.Drawing;
-        hit.AddComponent<BoxCollider>().Size = new Vector3(size, 0.5f);
+        hit.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 0.5f);
 
         SceneObject cloneObject = new("DrawClone", s.Runtime);
         DrawClone clone = cloneObject.AddComponent<DrawClone>();
