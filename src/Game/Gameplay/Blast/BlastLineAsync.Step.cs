@@ -92,7 +92,9 @@ public sealed partial class BlastLineAsync
         body!.Mass = 10f;
         body.AddExplosionForce(18f, pos, radius, -1f, ForceMode.VelocityChange);
         SceneObject.Destroy(obj, 3f + Runtime.Random.NextSingle() * 2f);
-        if (fresh && game != null)
+        // Only the pieces of a counted group are props: a line that reaches the final building knocks its pieces
+        // loose too, but they were never counted up.
+        if (fresh && game != null && obj.Transform.Parent?.SceneObject.GetComponent<Destructable>() != null)
         {
             game.propCount -= 1;
             game.CalculateCurrentPercent();
