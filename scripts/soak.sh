@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Plays many levels headless in one process and prints its resident memory at chosen level counts.
 # usage: scripts/soak.sh [LEVELS] [MAX_GROWTH_MB]   (defaults: 1000 levels, 40 MB between level 100 and the last)
-# Exits 1 when the game fails, a level line is missing, or memory grows more than MAX_GROWTH_MB after level 100.
+# Exits 1 when the game fails or hangs, a level line is missing, or memory grows more than MAX_GROWTH_MB after level 100.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -21,7 +21,13 @@ seen=0
 rss_at_100=0
 rss_last=0
 started=$(date +%s)
-while IFS= read -r line <&"${GAME[0]}"; do
+hung=false
+while true; do
+  # A level takes well under a second; two minutes without a line is a hang, not a slow machine.
+  if ! IFS= read -r -t 120 line <&"${GAME[0]}"; then
+    [ $? -gt 128 ] && hung=true
+    break
+  fi
   case "$line" in
     level_end*)
       seen=$((seen + 1))
@@ -35,6 +41,11 @@ while IFS= read -r line <&"${GAME[0]}"; do
     *Exception*) echo "game: $line" ;;
   esac
 done
+if $hung; then
+  echo "soak: no level ended for 120 s after level $seen: the game hangs"
+  kill -9 "$pid" 2>/dev/null || true
+  exit 1
+fi
 wait "$pid" && status=0 || status=$?
 
 if [ "$status" -ne 0 ]; then echo "soak: the game exited with status $status"; exit 1; fi

@@ -5,14 +5,12 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(TimeSpan timeout, params string[] args)
-    {
-        var game = Path.Combine(AppContext.BaseDirectory, "BrindleSpark.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(game);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+    /// <summary>Runs the game with extra environment variables (a heap limit, for one).</summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        using var process = Process.Start(StartInfo(args, environment)) ?? throw new InvalidOperationException("could not start the game");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
@@ -21,6 +19,17 @@ internal static class GameProcess
             throw new TimeoutException($"the game did not exit within {timeout}: {string.Join(' ', args)}");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>How to start the built game with <paramref name="args"/>, its output redirected.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "BrindleSpark.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(game);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
+        return start;
     }
 }
 

@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Kills an autoplaying game with SIGKILL at random moments, CYCLES times on one data directory, and checks after each
+# kill that the preferences store is intact and that the stored level and coins never went down.
+# usage: scripts/kill-harness.sh [CYCLES] [SEED]   (defaults: 300 cycles, seed 1). See docs/reliability.md.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+cycles=${1:-300}
+seed=${2:-1}
+report=$(mktemp)
+trap 'rm -f "$report"' EXIT
+
+dotnet build tests/Integration.Tests -c Debug -nologo -v q >/dev/null
+echo "kill harness: $cycles cycles, seed $seed (about 2 s a cycle)"
+set +e
+KILL_CYCLES=$cycles KILL_SEED=$seed KILL_REPORT=$report \
+  dotnet test tests/Integration.Tests --no-build -c Debug -nologo -v q \
+  --filter "FullyQualifiedName~KillHarnessTests" 2>&1 | grep -E "Passed!|Failed!|cycle [0-9]+:|Exception" 
+status=${PIPESTATUS[0]}
+set -e
+tail -n 4 "$report"
+exit "$status"
