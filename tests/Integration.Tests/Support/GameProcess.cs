@@ -8,9 +8,14 @@ internal static class GameProcess
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 
     /// <summary>Runs the game with extra environment variables (a heap limit, for one).</summary>
-    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Run(timeout, StartInfo(args, environment));
+
+    /// <summary>Runs <paramref name="start"/> (its output redirected) to its end, or kills it at the timeout.</summary>
+    public static Result Run(TimeSpan timeout, ProcessStartInfo start)
     {
-        using var process = Process.Start(StartInfo(args, environment)) ?? throw new InvalidOperationException("could not start the game");
+        string[] args = start.ArgumentList.ToArray();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
