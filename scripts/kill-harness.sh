@@ -8,14 +8,17 @@ cd "$(dirname "$0")/.."
 cycles=${1:-300}
 seed=${2:-1}
 report=$(mktemp)
-trap 'rm -f "$report"' EXIT
+copy=$(mktemp -d)
+trap 'rm -rf "$report" "$copy"' EXIT
 
 dotnet build tests/Integration.Tests -c Debug -nologo -v q >/dev/null
+# The run takes minutes: it plays a copy of the build, so rebuilding the tree meanwhile cannot change the game under it.
+cp -r tests/Integration.Tests/bin/Debug/net10.0/. "$copy"
 echo "kill harness: $cycles cycles, seed $seed (about 2 s a cycle)"
 set +e
 KILL_CYCLES=$cycles KILL_SEED=$seed KILL_REPORT=$report \
-  dotnet test tests/Integration.Tests --no-build -c Debug -nologo -v q \
-  --filter "FullyQualifiedName~KillHarnessTests" 2>&1 | grep -E "Passed!|Failed!|cycle [0-9]+:|Exception" 
+  dotnet test "$copy/Integration.Tests.dll" -nologo \
+  --filter "FullyQualifiedName~KillHarnessTests" 2>&1 | grep -E "Passed!|Failed!|cycle [0-9]+:|Exception"
 status=${PIPESTATUS[0]}
 set -e
 tail -n 4 "$report"

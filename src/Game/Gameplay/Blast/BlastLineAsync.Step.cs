@@ -92,9 +92,8 @@ public sealed partial class BlastLineAsync
         body!.Mass = 10f;
         body.AddExplosionForce(18f, pos, radius, -1f, ForceMode.VelocityChange);
         SceneObject.Destroy(obj, 3f + Runtime.Random.NextSingle() * 2f);
-        // Only the pieces of a counted group are props: a line that reaches the final building knocks its pieces
-        // loose too, but they were never counted up.
-        if (fresh && game != null && obj.Transform.Parent?.SceneObject.GetComponent<Destructable>() != null)
+        // A line that reaches the final building knocks its pieces loose too, but they were never counted as props.
+        if (fresh && game != null && obj.Transform.Parent?.SceneObject.GetComponent<EndBuild>() == null)
         {
             game.propCount -= 1;
             game.CalculateCurrentPercent();
