@@ -18,6 +18,8 @@ internal static partial class GameLauncher
         {
             claim = DataDirectoryLock.Acquire(runtime.Application.PersistentDataPath);
             runtime.UsePersistentStorage(output);
+            // Added after the runtime's own closer, so the directory is let go only once the store is closed.
+            runtime.AddSystem(new ClaimRelease(claim));
             return claim;
         }
         catch (DataDirectoryInUseException e)
@@ -31,5 +33,12 @@ internal static partial class GameLauncher
             errors.WriteLine($"error: cannot use the data directory '{directory}': {e.Message}");
         }
         return null;
+    }
+
+    private sealed class ClaimRelease(DataDirectoryLock claim) : IEngineSystem, IDisposable
+    {
+        public int Order => int.MaxValue;
+
+        public void Dispose() => claim.Dispose();
     }
 }

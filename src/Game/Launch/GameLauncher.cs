@@ -12,8 +12,7 @@ internal static partial class GameLauncher
         IClock? clock = options.Screenshot is not null ? new FixedStepClock() : null;
         using var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed, Clock = clock });
         runtime.Application = new ApplicationInfo(options.DataDir, batchMode: options.Headless);
-        using DataDirectoryLock? claim = ClaimDataDirectory(runtime, options.DataDir, output, errors);
-        if (claim is null)
+        if (ClaimDataDirectory(runtime, options.DataDir, output, errors) is null)
             return 1;
         // Faults inside behaviours and warnings of the engine go to the log console like every other line; after
         // running out of memory the game cannot go on, so it stops instead of waiting on a level that never comes.

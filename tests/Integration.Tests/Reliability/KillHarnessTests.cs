@@ -15,7 +15,7 @@ public sealed class KillHarnessTests
             CultureInfo.InvariantCulture, out int s) ? s : 1;
         string? reportPath = Environment.GetEnvironmentVariable("KILL_REPORT");
         using var dataDir = new TempDataDir();
-        using TextWriter report = reportPath is null ? new StringWriter() : new StreamWriter(reportPath);
+        using TextWriter report = reportPath is null ? new StringWriter() : new StreamWriter(reportPath) { AutoFlush = true };
 
         var summary = new KillHarness(dataDir.Path, seed, report)
             .Run(cycles, TimeSpan.FromMilliseconds(cycles > 10 ? 300 : 800), TimeSpan.FromMilliseconds(cycles > 10 ? 4000 : 2500));
