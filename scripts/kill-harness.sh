@@ -17,9 +17,8 @@ cp -r tests/Integration.Tests/bin/Debug/net10.0/. "$copy"
 echo "kill harness: $cycles cycles, seed $seed (about 2 s a cycle)"
 set +e
 KILL_CYCLES=$cycles KILL_SEED=$seed KILL_REPORT=$report \
-  dotnet test "$copy/Integration.Tests.dll" -nologo \
-  --filter "FullyQualifiedName~KillHarnessTests" 2>&1 | grep -E "Passed!|Failed!|cycle [0-9]+:|Exception"
-status=${PIPESTATUS[0]}
+  dotnet test "$copy/Integration.Tests.dll" --filter "FullyQualifiedName~KillHarnessTests"
+status=$?
 set -e
-tail -n 4 "$report"
+tail -n 4 "$report" 2>/dev/null || true
 exit "$status"
