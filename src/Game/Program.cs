@@ -19,6 +19,16 @@ internal static class Program
             Console.Out.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        return GameLauncher.Run(options, Console.Out, Console.Error);
+        // A fault on another thread ends the process; say why first.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => FatalFault.Report(e.ExceptionObject, Console.Error, null);
+        try
+        {
+            return GameLauncher.Run(options, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            FatalFault.Report(e, Console.Error, null);
+            return 1;
+        }
     }
 }

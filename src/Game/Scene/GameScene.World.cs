@@ -104,9 +104,9 @@ public static partial class GameScene
     {
         var root = new SceneObject("SFXManager", s.Runtime);
         SFXManager sfx = root.AddComponent<SFXManager>();
-        sfx.lightningClip = ClipSynth.LightningCrackle();
-        sfx.lightningClip2 = ClipSynth.LightningStrike();
-        sfx.nuke = ClipSynth.Explosion();
+        sfx.lightningClip = Sounds.Crackle.Value;
+        sfx.lightningClip2 = Sounds.Strike.Value;
+        sfx.nuke = Sounds.Explosion.Value;
         sfx.audioSourceLightning = Parts.Empty(root.Transform, "Lightning", Vector3.Zero, s.Runtime).AddComponent<AudioSource>();
         sfx.audioSourceLightning2 = Parts.Empty(root.Transform, "Thunder", Vector3.Zero, s.Runtime).AddComponent<AudioSource>();
         sfx.nukeSource = Parts.Empty(root.Transform, "Nuke", Vector3.Zero, s.Runtime).AddComponent<AudioSource>();
@@ -117,5 +117,13 @@ public static partial class GameScene
         var root = new SceneObject("LevelManager", s.Runtime);
         LevelManager levels = root.AddComponent<LevelManager>();
         levels.levelText = s.Ui.LevelText;
+    }
+
+    // The clips are the same on every load: synthesized once per process, not once per level.
+    private static class Sounds
+    {
+        public static readonly Lazy<AudioClip> Crackle = new(ClipSynth.LightningCrackle);
+        public static readonly Lazy<AudioClip> Strike = new(ClipSynth.LightningStrike);
+        public static readonly Lazy<AudioClip> Explosion = new(ClipSynth.Explosion);
     }
 }
