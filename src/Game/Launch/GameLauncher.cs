@@ -16,6 +16,8 @@ internal static class GameLauncher
         // Faults inside behaviours and warnings of the engine go to the log console like every other line.
         runtime.ExceptionHandler = (exception, context) => runtime.Console.Error(exception.ToString(), context);
         runtime.WarningHandler = (message, context) => runtime.Console.Warning(message, context);
+        if (!PlatformSetup.Prepare(runtime, options, errors))
+            return 2;
 
         IFrameBackend backend;
         RaylibWindowBackend? window = null;

@@ -4,10 +4,11 @@ using System.Globalization;
 internal sealed record LaunchOptions
 {
     public const string Usage =
-        "usage: BrindleSpark [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--demo] [--autoplay N]\n" +
+        "usage: BrindleSpark [--headless] [--frames N] [--data-dir DIR] [--device FILE] [--screenshot FILE] [--seed N] [--demo] [--autoplay N]\n" +
         "  --headless         run without a window, as fast as the CPU allows\n" +
         "  --frames N         quit after N frames\n" +
         "  --data-dir DIR     keep preferences, configuration and logs in DIR\n" +
+        "  --device FILE      read the simulated device from FILE instead of device.json in the data directory\n" +
         "  --screenshot FILE  write the last frame as PNG (window only)\n" +
         "  --seed N           seed the game's random numbers\n" +
         "  --demo             show the engine demonstration scene\n" +
@@ -17,6 +18,7 @@ internal sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
+    public string? DeviceFile { get; init; }
     public int? Seed { get; init; }
     public bool Demo { get; init; }
     public int? Autoplay { get; init; }
@@ -36,6 +38,7 @@ internal sealed record LaunchOptions
                 "--seed" => options with { Seed = Int(flag, Value(args, ref i)) },
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
+                "--device" => options with { DeviceFile = Value(args, ref i) },
                 _ => throw new UsageException($"unknown option '{flag}'"),
             };
         }

@@ -5,9 +5,12 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) =>
+        RunBuild(Path.Combine(AppContext.BaseDirectory, "BrindleSpark.dll"), timeout, args);
+
+    /// <summary>Runs the game at <paramref name="game"/> (a BrindleSpark.dll of some build).</summary>
+    public static Result RunBuild(string game, TimeSpan timeout, params string[] args)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "BrindleSpark.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(game);
         foreach (var arg in args) start.ArgumentList.Add(arg);

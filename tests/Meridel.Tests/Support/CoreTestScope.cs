@@ -18,6 +18,8 @@ public sealed class CoreTestScope : IDisposable
     public CoreTestScope(IReadOnlyList<Type>? registry = null, bool withConfiguratorLoader = false,
         string? resourceRoot = null)
     {
+        // As the launcher does: the class search must see every library of the game, named in code or not.
+        ScriptLibraries.LoadAll();
         Exceptions.Reset();
         Core.ResetForTests(registry);
         CoreFakes.Reset();

@@ -38,9 +38,6 @@ public sealed partial class EngineRuntime
         }
     }
 
-    /// <summary>The registry of native classes the plug-in stand-ins register on.</summary>
-    public NativeBridge Bridge { get; } = new();
-
     /// <summary>The tween system; added to the frame loop the first time it is used.</summary>
     public TweenSystem Tweens
     {
