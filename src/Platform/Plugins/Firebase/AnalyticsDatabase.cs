@@ -95,8 +95,8 @@ public sealed class AnalyticsDatabase : IDisposable
             "INSERT INTO events (session, time_ms, name, user_id) VALUES ($session, $time, $name, $user); " +
             "SELECT last_insert_rowid();", "$session", "$time", "$name", "$user");
         using SqliteCommand insertParameter = Prepare(transaction,
-            "INSERT INTO event_parameters (event_id, key, type, value) VALUES ($event, $key, $type, $value)",
-            "$event", "$key", "$type", "$value");
+            "INSERT INTO event_parameters (event_id, position, key, type, value) VALUES ($event, $position, $key, $type, $value)",
+            "$event", "$position", "$key", "$type", "$value");
         using SqliteCommand setProperty = Prepare(transaction,
             "INSERT INTO user_properties (name, value, session, time_ms) VALUES ($name, $value, $session, $time) " +
             "ON CONFLICT (name) DO UPDATE SET value = excluded.value, session = excluded.session, time_ms = excluded.time_ms",
@@ -111,10 +111,11 @@ public sealed class AnalyticsDatabase : IDisposable
             }
             Bind(insertEvent, session, record.TimeMs, record.Name, (object?)record.UserId ?? DBNull.Value);
             long eventId = (long)insertEvent.ExecuteScalar()!;
-            foreach ((string key, object value) in record.Parameters)
+            for (int position = 0; position < record.Parameters.Length; position++)
             {
+                (string key, object value) = record.Parameters[position];
                 (string type, object stored) = ParameterTypes.ToStored(value);
-                Bind(insertParameter, eventId, key, type, stored);
+                Bind(insertParameter, eventId, position, key, type, stored);
                 insertParameter.ExecuteNonQuery();
             }
         }
@@ -142,7 +143,7 @@ public sealed class AnalyticsDatabase : IDisposable
                 "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY, session INTEGER NOT NULL, " +
                 "  time_ms INTEGER NOT NULL, name TEXT NOT NULL, user_id TEXT); " +
                 "CREATE TABLE IF NOT EXISTS event_parameters (event_id INTEGER NOT NULL REFERENCES events (id), " +
-                "  key TEXT NOT NULL, type TEXT NOT NULL, value, PRIMARY KEY (event_id, key)) WITHOUT ROWID; " +
+                "  position INTEGER NOT NULL, key TEXT NOT NULL, type TEXT NOT NULL, value, PRIMARY KEY (event_id, position)) WITHOUT ROWID; " +
                 "CREATE TABLE IF NOT EXISTS user_properties (name TEXT PRIMARY KEY NOT NULL, value TEXT, " +
                 "  session INTEGER NOT NULL, time_ms INTEGER NOT NULL); " +
                 "CREATE INDEX IF NOT EXISTS events_by_name ON events (name);";

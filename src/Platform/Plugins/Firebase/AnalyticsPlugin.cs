@@ -28,13 +28,13 @@ public sealed class AnalyticsPlugin
     private string? appInstanceId;
     private bool idRequested;
     private bool closed;
+    private long committedCount;
     private volatile bool consent;
     private volatile string? userId;
 
     private AnalyticsPlugin(EngineRuntime runtime)
     {
         this.runtime = runtime;
-        DatabasePath = Path.Combine(runtime.Application.PersistentDataPath, AnalyticsDatabase.FileName);
         int interval = runtime.Device.Section(DeviceSection).GetInt("flushIntervalMs", 1000);
         if (interval is < 10 or > 1000)
         {
@@ -45,7 +45,7 @@ public sealed class AnalyticsPlugin
     }
 
     /// <summary>Where the events are kept.</summary>
-    public string DatabasePath { get; }
+    public string DatabasePath => Path.Combine(runtime.Application.PersistentDataPath, AnalyticsDatabase.FileName);
 
     /// <summary>Longest time between two commits.</summary>
     public TimeSpan FlushInterval { get; }
@@ -54,7 +54,7 @@ public sealed class AnalyticsPlugin
     public bool HasConsent => consent;
 
     /// <summary>Records committed so far in this run.</summary>
-    public long CommittedCount => writer?.CommittedCount ?? 0;
+    public long CommittedCount => Interlocked.Read(ref committedCount);
 
     /// <summary>Raised on the writer thread after each commit with the number of records committed in this run.</summary>
     public event Action<long>? Committed;
@@ -164,7 +164,11 @@ public sealed class AnalyticsPlugin
             if (writer is null)
             {
                 var created = new AnalyticsWriter(DatabasePath, FlushInterval, message => runtime.ReportWarning(message), OnIdentified);
-                created.Committed += total => Committed?.Invoke(total);
+                created.Committed += total =>
+                {
+                    Interlocked.Exchange(ref committedCount, total);
+                    Committed?.Invoke(total);
+                };
                 Volatile.Write(ref writer, created);
             }
             return writer;
