@@ -9,6 +9,8 @@ if ! command -v dotnet >/dev/null 2>&1; then
 fi
 headless=false
 for arg in "$@"; do [ "$arg" = "--headless" ] && headless=true; done
+# Commands (such as analytics) print and exit: they need no window.
+[ "${1:-}" = "analytics" ] && headless=true
 missing=()
 $headless || for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do
   ldconfig -p 2>/dev/null | grep -q "$lib" || missing+=("$lib")
