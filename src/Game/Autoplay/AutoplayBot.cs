@@ -78,6 +78,10 @@ public sealed partial class AutoplayBot : Behaviour
         {
             Runtime.Input.Source = pointer;
         }
+        if (PopupStep())
+        {
+            return;
+        }
         if (wait > 0)
         {
             wait--;
