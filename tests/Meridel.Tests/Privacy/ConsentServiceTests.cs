@@ -239,6 +239,8 @@ public sealed class ConsentServiceTests : IDisposable
         var service = scope.StartConsent();
         Assert.Empty(FakeViews.Shown);
         FakeAdvertisingIdentifierStore.Initialization.SetResult();
+        Assert.Empty(FakeViews.Shown); // the ask resumes on the main thread, in the next frame
+        scope.Tick();
 
         Assert.Single(FakeViews.Shown);
         Assert.True(service.AutomaticAsk!.IsCompletedSuccessfully);

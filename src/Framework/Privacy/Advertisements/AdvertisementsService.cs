@@ -32,14 +32,15 @@ public sealed class AdvertisementsService : CoreService, IAdvertisementsService
     }
 
     /// <inheritdoc />
-    public async Task<IAdvertisingIdentifierStatus?> GetAdvertisingIdentifierStatusAsync()
+    public Task<IAdvertisingIdentifierStatus?> GetAdvertisingIdentifierStatusAsync()
     {
         if (provider == null)
         {
             Log.Error("Cannot perform GetAdvertisingIdentifierStatusAsync. Advertising identifier status provider does not exist.");
-            return null;
+            return Task.FromResult<IAdvertisingIdentifierStatus?>(null);
         }
-        return await provider.GetAdvertisingIdentifierStatus();
+        // Handed on as it is: every caller of one request shares its task.
+        return provider.GetAdvertisingIdentifierStatus()!;
     }
 
     /// <inheritdoc />

@@ -73,7 +73,7 @@ public sealed partial class ConsentService : CoreService, IConsentService
         consentStatusController = new ConsentStatusController(configNode.consentStatusDataTypeName);
         consentStatusController.ConsentStatusChanged += OnControllerStatusChanged;
         BuildViewInfos();
-        AutomaticAsk = AskForConsentAutomatically();
+        AutomaticAsk = MainThread.Start(AskForConsentAutomatically);
         AutomaticAsk.ContinueWith(ReportAutomaticAskFailure, TaskContinuationOptions.OnlyOnFaulted);
     }
 

@@ -7,10 +7,13 @@ namespace Meridel.Privacy;
 internal sealed record PrivacyPopupTexts(string Title, string Content, string TermsOfServiceLabel,
     string PrivacyPolicyLabel, string AcknowledgeLabel, string CancelMessage)
 {
+    /// <summary>Finds the registered localization service; tests stand in a service of their own.</summary>
+    internal static Func<object?> FindLocalization { get; set; } = DefaultFindLocalization;
+
     /// <summary>The texts the configuration and the registered localization service call for.</summary>
     public static PrivacyPopupTexts For(PrivacyPolicyViewConfigNode node)
     {
-        var localization = Core.GetService<ILocalizationService>();
+        var localization = FindLocalization();
         if (localization == null)
         {
             if (node.useLocalizationModule)
@@ -36,7 +39,9 @@ internal sealed record PrivacyPopupTexts(string Title, string Content, string Te
 
     // The localization contract is declared in parts; its GetString(key) is found on the service's class so the popup
     // does not depend on which part declares it.
-    private static string LocalizedString(ILocalizationService localization, string key)
+    internal static object? DefaultFindLocalization() => Core.GetService<ILocalizationService>();
+
+    private static string LocalizedString(object localization, string key)
     {
         var getString = localization.GetType().GetMethod("GetString", BindingFlags.Public | BindingFlags.Instance,
             [typeof(string)]);
