@@ -44,6 +44,7 @@ public sealed partial class AutoplayBot : Behaviour
         bot.pointer = scripted;
         bot.output = output;
         bot.levelsToPlay = levels;
+        bot.FollowConsent();
         runtime.Scenes.SceneLoaded += _ => bot.OnSceneLoaded();
         if (levels == 0)
         {

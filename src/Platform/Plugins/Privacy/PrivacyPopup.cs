@@ -72,6 +72,7 @@ public sealed class PrivacyPopup
     {
         if (ReferenceEquals(Shown, window))
             Shown = null;
+        runtime.Console.Log("The privacy popup was accepted (simulated device).");
         runtime.Messages.Send(ReceiverName, ClosedMessage, "");
     }
 }
