@@ -247,6 +247,22 @@ public sealed class ConsentServiceTests : IDisposable
     }
 
     [Fact]
+    public void Initialize_AViewThrowsDuringTheAutomaticAsk_ReportedThroughTheRuntime()
+    {
+        scope.UseConfig(Config(Entry(ConsentType.PrivacyPolicy, Policy, automatic: true)));
+        FakeViews.Answers[nameof(PolicyView)] = _ => throw new InvalidOperationException("view broke");
+        var reported = new List<Exception>();
+        scope.Runtime.ExceptionHandler = (error, _) => reported.Add(error);
+
+        var service = scope.StartConsent();
+        scope.Tick();
+
+        Assert.True(service.AutomaticAsk!.IsFaulted);
+        Assert.Equal("view broke", Assert.Single(reported).Message);
+        Assert.Empty(FakeGeneralStore.Statuses);
+    }
+
+    [Fact]
     public void ConsentStatusChanged_ReportedByThePlatformStore_RaisedByTheService()
     {
         scope.UseConfig(Config(Entry(ConsentType.AdvertisingIdentifier, Identifier)));
@@ -274,8 +290,10 @@ public sealed class ConsentServiceTests : IDisposable
 
         Assert.Equal(ConsentService.ConsentTypeValues, Assert.Single(FakeViews.Shown).States.Select(s => s.ConsentType));
         Assert.Equal(5, result.ConsentsStates!.Count);
-        // The advertising identifier is not the user's to set here: its store keeps the platform's status.
+        // Every answer that differs from the snapshot is reported, the advertising identifier's too, although its
+        // platform store keeps the system's status.
         Assert.Equal(5, changes.Count);
+        Assert.Equal(ConsentStatus.Unknown, service.GetConsentStatus(ConsentType.AdvertisingIdentifier));
         Assert.Equal(ConsentStatus.Denied, FakeGeneralStore.Statuses[ConsentType.Over16YearsOld]);
         Assert.Equal(1, FakeGeneralStore.Saves);
         // The management view joins the ask list only when it is also configured per type.

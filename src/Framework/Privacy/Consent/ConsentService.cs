@@ -74,7 +74,8 @@ public sealed partial class ConsentService : CoreService, IConsentService
         consentStatusController.ConsentStatusChanged += OnControllerStatusChanged;
         BuildViewInfos();
         AutomaticAsk = MainThread.Start(AskForConsentAutomatically);
-        AutomaticAsk.ContinueWith(ReportAutomaticAskFailure, TaskContinuationOptions.OnlyOnFaulted);
+        AutomaticAsk.ContinueWith(ReportAutomaticAskFailure,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously);
     }
 
     /// <inheritdoc />
