@@ -15,6 +15,8 @@ public static class PluginStandIns
     // The stand-ins, in registration order.
     private static readonly Action<EngineRuntime>[] StandIns =
     [
+        Advertisements.NativeAdvertisements.Register,
+        Privacy.PrivacyPopup.Register,
         Firebase.AnalyticsPlugin.Register,
         Firebase.RemoteConfigPlugin.Register,
         Firebase.CrashReportingPlugin.Register,

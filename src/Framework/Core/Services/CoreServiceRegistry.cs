@@ -1,7 +1,10 @@
+using Meridel.Advertisements;
 using Meridel.Assets;
 using Meridel.FilteredLoggerConfigurator;
 using Meridel.Input;
 using Meridel.Localization;
+using Meridel.Metadata;
+using Meridel.Privacy;
 
 namespace Meridel;
 
@@ -34,5 +37,8 @@ internal static class CoreServiceRegistry
         typeof(EngineHostService),
         typeof(ActivityService),
         typeof(InputService),
+        typeof(ApplicationMetadataService),
+        typeof(AdvertisementsService),
+        typeof(ConsentService),
     ];
 }
