@@ -13,6 +13,7 @@ public sealed class CoreStartTests
     public void AutoStart_ShippedConfiguration_StartsTheCoreServicesInDeclaredOrder()
     {
         using var scope = new CoreTestScope(resourceRoot: ShippedResources);
+        Firebase.FakePlugins.Register(scope.Runtime.Bridge);
         var succeeded = 0;
         Core.InitializationSucceeded += () => succeeded++;
 
@@ -24,7 +25,9 @@ public sealed class CoreStartTests
         Assert.Equal(
             [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(InputService),
              typeof(Meridel.Metadata.ApplicationMetadataService), typeof(Meridel.Advertisements.AdvertisementsService),
-             typeof(Meridel.Privacy.ConsentService)],
+             typeof(Meridel.Privacy.ConsentService),
+             typeof(Meridel.Firebase.AndroidFirebaseService), typeof(Meridel.Firebase.AndroidFirebaseCrashlyticsService),
+             typeof(Meridel.Firebase.AndroidFirebaseRemoteConfigService)],
             Core.ServiceInitializers.Select(i => i.ServiceType));
         Assert.IsType<LoggerConfiguratorService>(Core.LoggerConfigurator);
         Assert.IsType<EngineHostService>(Core.EngineHost);
@@ -55,6 +58,7 @@ public sealed class CoreStartTests
     public void Deinitialize_ShippedConfiguration_DestroysTheFrameworkObjects()
     {
         using var scope = new CoreTestScope(resourceRoot: ShippedResources);
+        Firebase.FakePlugins.Register(scope.Runtime.Bridge);
         scope.AutoStart();
         var host = ((EngineHostService)Core.EngineHost!).HostObject!;
         var eventSystem = Core.Input!.EventSystem!;

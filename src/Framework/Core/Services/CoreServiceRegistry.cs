@@ -1,5 +1,6 @@
 using Meridel.Advertisements;
 using Meridel.Assets;
+using Meridel.Firebase;
 using Meridel.FilteredLoggerConfigurator;
 using Meridel.Input;
 using Meridel.Localization;
@@ -40,5 +41,8 @@ internal static class CoreServiceRegistry
         typeof(ApplicationMetadataService),
         typeof(AdvertisementsService),
         typeof(ConsentService),
+        typeof(AndroidFirebaseService),
+        typeof(AndroidFirebaseCrashlyticsService),
+        typeof(AndroidFirebaseRemoteConfigService),
     ];
 }
