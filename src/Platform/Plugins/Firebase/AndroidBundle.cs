@@ -44,6 +44,19 @@ public sealed class AndroidBundle
 
     internal KeyValuePair<string, object>[] Snapshot() => entries.Count == 0 ? [] : entries.ToArray();
 
+    // The value arrives boxed already; keeping that box spares an allocation on every parameter of every event.
+    // The signature is checked as Java would: (String, T) exactly, no widening.
+    private object? PutTyped<T>(string method, object?[] args)
+    {
+        if (args.Length != 2 || args[0] is not string key || args[1] is not T)
+        {
+            throw new Engine.JavaException("java.lang.NoSuchMethodError",
+                $"no method {JavaClass}.{method}({string.Join(", ", args.Select(a => a?.GetType().Name ?? "null"))})");
+        }
+        Put(key, args[1]!);
+        return null;
+    }
+
     internal static void Register(Engine.NativeBridge bridge)
     {
         // Other stand-ins may hand bundles around too; the first registration serves them all.
@@ -51,12 +64,12 @@ public sealed class AndroidBundle
             return;
         bridge.Register<AndroidBundle>(JavaClass)
             .Constructor(() => new AndroidBundle())
-            .Method("putBoolean", (AndroidBundle b, string key, bool value) => b.Put(key, value))
-            .Method("putInt", (AndroidBundle b, string key, int value) => b.Put(key, value))
-            .Method("putLong", (AndroidBundle b, string key, long value) => b.Put(key, value))
-            .Method("putFloat", (AndroidBundle b, string key, float value) => b.Put(key, value))
-            .Method("putDouble", (AndroidBundle b, string key, double value) => b.Put(key, value))
-            .Method("putString", (AndroidBundle b, string key, string value) => b.Put(key, value))
+            .MethodAny("putBoolean", (b, args) => b.PutTyped<bool>("putBoolean", args))
+            .MethodAny("putInt", (b, args) => b.PutTyped<int>("putInt", args))
+            .MethodAny("putLong", (b, args) => b.PutTyped<long>("putLong", args))
+            .MethodAny("putFloat", (b, args) => b.PutTyped<float>("putFloat", args))
+            .MethodAny("putDouble", (b, args) => b.PutTyped<double>("putDouble", args))
+            .MethodAny("putString", (b, args) => b.PutTyped<string>("putString", args))
             .Method("size", b => b.Count)
             .Method("containsKey", (AndroidBundle b, string key) => b.Get(key) is not null);
     }
