@@ -124,6 +124,36 @@ public sealed class RemoteConfigPluginTests : IClassFixture<RemoteConfigPluginTe
         Assert.Equal([("BannerRefreshTime", "30")], Values(scope, plugin));
     }
 
+    private sealed class ManualTime : TimeProvider
+    {
+        public long Ticks { get; set; }
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => Ticks;
+    }
+
+    [Fact]
+    public void Fetch_AfterTheMinimumIntervalPassed_AsksTheSourceAgain()
+    {
+        string path = "/remote-config/" + Guid.NewGuid().ToString("N");
+        server.Respond(path, 200, """{ "v": "1" }""", "application/json");
+        (StandInScope scope, JavaObject plugin) = Start(server.Url(path), minimumFetchInterval: 3600);
+        var time = new ManualTime();
+        RemoteConfigPlugin.Of(scope.Runtime)!.Clock = time;
+        Fetch(scope, plugin);
+        server.Respond(path, 200, """{ "v": "2" }""", "application/json");
+
+        time.Ticks += TimeSpan.FromSeconds(3599).Ticks;
+        Fetch(scope, plugin);
+        Assert.Equal([("v", "1")], Values(scope, plugin));
+        time.Ticks += TimeSpan.FromSeconds(2).Ticks;
+        Fetch(scope, plugin);
+
+        Assert.Equal(2, server.RequestsTo(path).Count);
+        Assert.Equal([("v", "2")], Values(scope, plugin));
+    }
+
     public static TheoryData<string, LoopbackFault?, string> Failures => new()
     {
         { "server error", LoopbackFault.WithStatus(500), """{ "x": "1" }""" },

@@ -50,9 +50,6 @@ public sealed class RemoteConfigPlugin
     /// <summary>The file read when there is no URL.</summary>
     public string FilePath => Path.Combine(runtime.Application.PersistentDataPath, FileName);
 
-    /// <summary>Times the source (URL or file) was read.</summary>
-    public int SourceReads { get; private set; }
-
     /// <summary>The clock of the minimum fetch interval.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -118,7 +115,6 @@ public sealed class RemoteConfigPlugin
         IReadOnlyList<RemoteConfigEntry> fetched;
         try
         {
-            SourceReads++;
             fetched = Url is null ? ReadFile() : await ReadUrlAsync(Url);
         }
         catch (Exception error) when (error is WebRequestException or FormatException or IOException or UnauthorizedAccessException)
