@@ -63,7 +63,7 @@ public sealed class AnalyticsPlugin
     public static AnalyticsPlugin? Of(EngineRuntime runtime) => Instances.TryGetValue(runtime, out AnalyticsPlugin? plugin) ? plugin : null;
 
     /// <summary>Commits every queued record now and waits for it.</summary>
-    public void Flush() => EnsureWriter()?.Flush();
+    public void Flush() => Volatile.Read(ref writer)?.Flush();
 
     /// <summary>Registers the class (and "android.os.Bundle") on the runtime's bridge.</summary>
     public static void Register(EngineRuntime runtime)
