@@ -6,6 +6,7 @@ internal sealed record LaunchOptions
     public const string Usage =
         "usage: BrindleSpark [--headless] [--frames N] [--data-dir DIR] [--device FILE] [--screenshot FILE] [--seed N] [--demo] [--autoplay N]\n" +
         "                    [--cheats] [--help]\n" +
+        "       BrindleSpark analytics [--data-dir DIR]   print what analytics recorded (docs/analytics.md)\n" +
         "  --headless         run without a window, as fast as the CPU allows\n" +
         "  --frames N         quit after N frames\n" +
         "  --data-dir DIR     keep preferences, configuration and logs in DIR\n" +

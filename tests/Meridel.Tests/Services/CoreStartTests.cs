@@ -14,6 +14,7 @@ public sealed class CoreStartTests
     public void AutoStart_ShippedConfiguration_StartsTheCoreServicesInDeclaredOrder()
     {
         using var scope = new CoreTestScope(resourceRoot: ShippedResources);
+        Firebase.FakePlugins.Register(scope.Runtime.Bridge);
         var succeeded = 0;
         Core.InitializationSucceeded += () => succeeded++;
 
@@ -23,7 +24,11 @@ public sealed class CoreStartTests
         Assert.Equal(1, succeeded);
         Assert.True(Core.Config!.IsHashValid);
         Assert.Equal(
-            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(LocalizationService), typeof(InputService)],
+            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(LocalizationService), typeof(InputService),
+             typeof(Meridel.Metadata.ApplicationMetadataService), typeof(Meridel.Advertisements.AdvertisementsService),
+             typeof(Meridel.Privacy.ConsentService),
+             typeof(Meridel.Firebase.AndroidFirebaseService), typeof(Meridel.Firebase.AndroidFirebaseCrashlyticsService),
+             typeof(Meridel.Firebase.AndroidFirebaseRemoteConfigService)],
             Core.ServiceInitializers.Select(i => i.ServiceType));
         Assert.IsType<LoggerConfiguratorService>(Core.LoggerConfigurator);
         Assert.IsType<EngineHostService>(Core.EngineHost);
@@ -55,6 +60,7 @@ public sealed class CoreStartTests
     public void Deinitialize_ShippedConfiguration_DestroysTheFrameworkObjects()
     {
         using var scope = new CoreTestScope(resourceRoot: ShippedResources);
+        Firebase.FakePlugins.Register(scope.Runtime.Bridge);
         scope.AutoStart();
         var host = ((EngineHostService)Core.EngineHost!).HostObject!;
         var eventSystem = Core.Input!.EventSystem!;

@@ -1,7 +1,11 @@
+using Meridel.Advertisements;
 using Meridel.Assets;
+using Meridel.Firebase;
 using Meridel.FilteredLoggerConfigurator;
 using Meridel.Input;
 using Meridel.Localization;
+using Meridel.Metadata;
+using Meridel.Privacy;
 
 namespace Meridel;
 
@@ -35,5 +39,11 @@ internal static class CoreServiceRegistry
         typeof(ActivityService),
         typeof(InputService),
         typeof(LocalizationService),
+        typeof(ApplicationMetadataService),
+        typeof(AdvertisementsService),
+        typeof(ConsentService),
+        typeof(AndroidFirebaseService),
+        typeof(AndroidFirebaseCrashlyticsService),
+        typeof(AndroidFirebaseRemoteConfigService),
     ];
 }
