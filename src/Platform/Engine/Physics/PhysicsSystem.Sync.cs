@@ -13,7 +13,12 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < hosts.Count; i++)
         {
             BodyHost host = hosts[i];
-            ReadPose(host.Transform, out Vector3 position, out Quaternion rotation, out Vector3 scale);
+            Transform transform = host.Transform;
+            // Nothing to bring over from an untouched transform, unless a force waits or a kinematic body must stop.
+            if (transform.Version == host.SyncedVersion && !host.KinematicMoving && host.PendingAcceleration == Vector3.Zero)
+                continue;
+            host.SyncedVersion = transform.Version;
+            ReadPose(transform, out Vector3 position, out Quaternion rotation, out Vector3 scale);
             bool moved = position != host.SyncedPosition || rotation != host.SyncedRotation;
             if (scale != host.Scale)
                 Rescale(host, scale);
@@ -73,13 +78,12 @@ public sealed partial class PhysicsSystem
                 continue;
             RigidBody body = host.Body;
             Transform transform = host.Transform;
-            transform.Position = body.Position.ToNumerics();
-            transform.Rotation = body.Orientation.ToNumerics();
-            // Read back rather than keep what was written: the transform normalises, a parented one rounds
+            // Keep the pose as stored rather than as written: the transform normalises, a parented one rounds
             // differently, and a false "moved" would teleport the body and wake it every step.
-            ReadPose(transform, out Vector3 position, out Quaternion rotation, out _);
+            transform.SetPhysicsPose(body.Position.ToNumerics(), body.Orientation.ToNumerics(), out Vector3 position, out Quaternion rotation);
             host.SyncedPosition = position;
             host.SyncedRotation = rotation;
+            host.SyncedVersion = transform.Version;
         }
     }
 

@@ -45,8 +45,18 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     /// </summary>
     public bool MultiThreaded { get; set; } = true;
 
-    /// <summary>Awake bodies below which a step stays on the calling thread: waking workers costs more than it saves.</summary>
-    public const int ParallelThreshold = 32;
+    /// <summary>
+    /// Awake bodies from which a step uses worker threads; default <see cref="DefaultParallelThreshold"/>.
+    /// </summary>
+    public int ParallelThreshold { get; set; } = DefaultParallelThreshold;
+
+    /// <summary>
+    /// Below this many awake bodies a step stays on the calling thread. Measured: a level's chain explosion
+    /// (up to about 200 awake) steps in under a millisecond alone, and waking workers on a busy machine adds
+    /// spikes of several milliseconds to random frames; from about a thousand awake bodies the single step
+    /// takes long enough that the workers win on both median and worst frames.
+    /// </summary>
+    public const int DefaultParallelThreshold = 1000;
 
     /// <summary>Number of bodies in the world (static colliders and rigid bodies).</summary>
     public int BodyCount => _hosts.Count;
@@ -68,7 +78,8 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     };
 
     /// <summary>Whether a step of <paramref name="world"/> is worth spreading over threads.</summary>
-    internal static bool UseThreads(World world) => world.RigidBodies.ActiveCount >= ParallelThreshold;
+    internal static bool UseThreads(World world, int threshold = DefaultParallelThreshold) =>
+        world.RigidBodies.ActiveCount >= threshold;
 
     /// <summary>Sets a new body up as this system does.</summary>
     internal static void ConfigureBody(Jitter2.Dynamics.RigidBody body) =>
@@ -83,7 +94,7 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         PushTransforms(dt);
         // Triggers never collide; the filter costs a check per touching pair, so it is off while no trigger exists.
         _world.BroadPhaseFilter = _triggers.Count > 0 ? _triggerFilter : null;
-        _world.Step(dt, MultiThreaded && UseThreads(_world));
+        _world.Step(dt, MultiThreaded && UseThreads(_world, ParallelThreshold));
         PullTransforms();
         DetectTriggers();
         DispatchTriggers();
