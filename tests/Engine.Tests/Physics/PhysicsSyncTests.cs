@@ -57,11 +57,16 @@ public sealed class PhysicsSyncTests : PhysicsTestBase
             ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
             var random = new Random(3);
             var boxes = new List<Transform>();
+            // Some bodies sit under a parent: after a threaded step they are written back on this thread.
+            var rig = new SceneObject("rig", runtime);
+            rig.Transform.Position = new Vector3(0.5f, 0f, 0f);
             for (int i = 0; i < 300; i++)
             {
                 var box = new SceneObject("box" + i, runtime);
                 box.Transform.Position = new Vector3(random.NextSingle() * 6f - 3f, 1f + i * 0.05f, random.NextSingle() * 6f - 3f);
                 box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 3f, random.NextSingle(), 0f);
+                if (i % 10 == 0)
+                    box.Transform.SetParent(rig.Transform, true);
                 box.AddComponent<Rigidbody>();
                 box.AddComponent<BoxCollider>();
                 boxes.Add(box.Transform);
@@ -79,5 +84,6 @@ public sealed class PhysicsSyncTests : PhysicsTestBase
         Vector3[] threaded = Run(threaded: true);
 
         Assert.Equal(single, threaded);
+        Assert.Contains(single, p => p.Y < 0.6f);
     }
 }

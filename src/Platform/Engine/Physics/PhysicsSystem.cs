@@ -15,6 +15,13 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     private readonly World _world;
     private readonly List<BodyHost> _hosts = new();
     private readonly TriggerFilter _triggerFilter;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _pullRootsBatch;
+
+    /// <summary>Awake bodies from which the poses of a threaded step are written back on the workers too.</summary>
+    private const int ParallelPullMinimum = 256;
+
+    /// <summary>Batches of a parallel write-back: a few per worker, so a slow one does not hold the rest up.</summary>
+    private static int PullBatches => Math.Max(1, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount * 2);
 
     /// <summary>Creates the physics world of <paramref name="runtime"/>; the runtime creates it on first use.</summary>
     public PhysicsSystem(EngineRuntime runtime)
@@ -24,6 +31,7 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         _triggerFilter = new TriggerFilter();
         _rayFilter = AcceptForRay;
         _rayPostFilter = AcceptRayHit;
+        _pullRootsBatch = PullRoots;
     }
 
     /// <summary>The runtime this world belongs to.</summary>
@@ -94,8 +102,9 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         PushTransforms(dt);
         // Triggers never collide; the filter costs a check per touching pair, so it is off while no trigger exists.
         _world.BroadPhaseFilter = _triggers.Count > 0 ? _triggerFilter : null;
-        _world.Step(dt, MultiThreaded && UseThreads(_world, ParallelThreshold));
-        PullTransforms();
+        bool threaded = MultiThreaded && UseThreads(_world, ParallelThreshold);
+        _world.Step(dt, threaded);
+        PullTransforms(threaded);
         DetectTriggers();
         DispatchTriggers();
     }
