@@ -10,9 +10,12 @@ internal static class GameLauncher
     {
         // A screenshot run steps fixed 1/60 s frames so the picture does not depend on how fast the display is.
         IClock? clock = options.Screenshot is not null ? new FixedStepClock() : null;
+        var startup = new StartupTimer();
         using var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed, Clock = clock });
         runtime.Application = new ApplicationInfo(options.DataDir, batchMode: options.Headless);
+        startup.Mark("runtime");
         runtime.UsePersistentStorage(output);
+        startup.Mark("log and preferences");
         // Faults inside behaviours and warnings of the engine go to the log console like every other line.
         runtime.ExceptionHandler = (exception, context) => runtime.Console.Error(exception.ToString(), context);
         runtime.WarningHandler = (message, context) => runtime.Console.Warning(message, context);
@@ -45,12 +48,18 @@ internal static class GameLauncher
 
         using (window)
         {
+            startup.Mark("window");
             StartFramework(runtime);
+            startup.Mark("core");
             RegisterScenes(runtime, options);
             runtime.Scenes.LoadScene(0);
             if (options.Autoplay is int levels)
                 AutoplayBot.Attach(runtime, levels, output);
-            runtime.Run(backend, options.Frames);
+            runtime.Run(backend, 1);
+            startup.Mark("first frame");
+            runtime.Console.Log(startup.Summary());
+            if (options.Frames is not 1 && !runtime.QuitRequested && !backend.ShouldClose)
+                runtime.Run(backend, options.Frames - 1);
             if (options.Screenshot is not null && window is { ScreenshotWritten: false })
             {
                 errors.WriteLine($"error: the screenshot was not written to {options.Screenshot}");
