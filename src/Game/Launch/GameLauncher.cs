@@ -34,6 +34,7 @@ internal static class GameLauncher
                 {
                     ScreenshotPath = options.Screenshot,
                     ScreenshotAfterFrames = options.Frames ?? 1,
+                    FrameRateReadout = DevelopmentBuild,
                 });
             }
             catch (WindowUnavailableException error)
@@ -43,6 +44,7 @@ internal static class GameLauncher
                 return 1;
             }
             backend = window;
+            runtime.Console.Log($"Window: renderer {window.Renderer ?? "unknown"}, edges smoothed by {window.Smoothing}.");
             runtime.Audio.Device = RaylibAudioDevice.OpenOrSilent(runtime.Console);
         }
 
@@ -60,6 +62,8 @@ internal static class GameLauncher
             runtime.Console.Log(startup.Summary());
             if (options.Frames is not 1 && !runtime.QuitRequested && !backend.ShouldClose)
                 runtime.Run(backend, options.Frames - 1);
+            if (window?.FrameRate.Summary(skip: 30) is { } frameRate)
+                runtime.Console.Log(frameRate);
             if (options.Screenshot is not null && window is { ScreenshotWritten: false })
             {
                 errors.WriteLine($"error: the screenshot was not written to {options.Screenshot}");
@@ -68,6 +72,12 @@ internal static class GameLauncher
         }
         return 0;
     }
+
+#if DEBUG
+    private const bool DevelopmentBuild = true;
+#else
+    private const bool DevelopmentBuild = false;
+#endif
 
     private static void StartFramework(EngineRuntime runtime)
     {
