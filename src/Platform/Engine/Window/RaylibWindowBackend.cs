@@ -123,9 +123,10 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
 
     private void DrawFrameRate()
     {
-        int fps = (int)MathF.Round(FrameRate.Current);
-        Raylib.DrawRectangle(6, 6, 96, 26, new Raylib_cs.Color(0, 0, 0, 150));
-        Raylib.DrawText(fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS", 12, 10, 20,
+        // Bottom-left: the top corners hold the game's own controls.
+        int fps = (int)MathF.Round(FrameRate.Current), y = Raylib.GetScreenHeight() - 32;
+        Raylib.DrawRectangle(6, y, 96, 26, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawText(fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS", 12, y + 4, 20,
             fps >= 55 ? Raylib_cs.Color.Green : fps >= 30 ? Raylib_cs.Color.Yellow : Raylib_cs.Color.Red);
     }
 
