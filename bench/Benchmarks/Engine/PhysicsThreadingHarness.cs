@@ -7,7 +7,7 @@ namespace Benchmarks;
 /// <summary>
 /// When should a physics step use worker threads? Measures whole frames of the heaviest level's chain explosion
 /// and of a 2,000-box drop, threaded (workers from 32 awake bodies, the old rule), single-threaded and with the
-/// engine's chosen rule, interleaved round by round so the three share the machine's load; then sweeps pile sizes
+/// engine's chosen rule (single below the threshold, then by the steps' own timings), interleaved round by round so the three share the machine's load; then sweeps pile sizes
 /// single against threaded, which is where the chosen threshold comes from.
 /// Run: dotnet run -c Release --project bench/Benchmarks -- threading [rounds]
 /// </summary>
@@ -26,7 +26,7 @@ internal static class PhysicsThreadingHarness
 
     public static void Run(int rounds)
     {
-        Console.WriteLine($"// {Environment.ProcessorCount} cores, load {LoadAverage()}, {rounds} rounds, chosen threshold {PhysicsSystem.DefaultParallelThreshold} awake bodies");
+        Console.WriteLine($"// {Environment.ProcessorCount} cores, load {LoadAverage()}, {rounds} rounds, threads considered from {PhysicsSystem.DefaultParallelThreshold} awake bodies");
         (int start, int knocked) = ChainRun.FindHeaviestWindow(HeaviestLevel, WindowFrames);
         Console.WriteLine($"// Level{HeaviestLevel} chain window: frames {start}..{start + WindowFrames}, props knocked loose {knocked}");
 
@@ -79,6 +79,7 @@ internal static class PhysicsThreadingHarness
     {
         physics.MultiThreaded = mode != Mode.Single;
         physics.ParallelThreshold = mode == Mode.Threaded ? OldThreshold : PhysicsSystem.DefaultParallelThreshold;
+        physics.AdaptiveThreading = mode == Mode.Chosen;
     }
 
     /// <summary>Replays the level to the chain (in the same mode) and times each frame of it.</summary>

@@ -52,6 +52,7 @@ public sealed class PhysicsSyncTests : PhysicsTestBase
             using var runtime = EngineRuntime.CreateHeadless(new EngineOptions { Clock = new ManualClock() });
             runtime.Physics.MultiThreaded = threaded;
             runtime.Physics.ParallelThreshold = 0;
+            runtime.Physics.AdaptiveThreading = false;
             var ground = new SceneObject("ground", runtime);
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);

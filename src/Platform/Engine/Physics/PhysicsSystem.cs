@@ -16,6 +16,7 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     private readonly List<BodyHost> _hosts = new();
     private readonly TriggerFilter _triggerFilter;
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _pullRootsBatch;
+    private readonly ThreadingChooser _threading = new();
 
     /// <summary>Awake bodies from which the poses of a threaded step are written back on the workers too.</summary>
     private const int ParallelPullMinimum = 256;
@@ -48,23 +49,30 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// Whether a step may spread its work over Jitter2's worker threads (it does so only while at least
-    /// <see cref="ParallelThreshold"/> bodies are awake); default true.
+    /// Whether a step may spread its work over Jitter2's worker threads (only while at least
+    /// <see cref="ParallelThreshold"/> bodies are awake, and while threaded steps time better); default true.
     /// </summary>
     public bool MultiThreaded { get; set; } = true;
 
     /// <summary>
-    /// Awake bodies from which a step uses worker threads; default <see cref="DefaultParallelThreshold"/>.
+    /// Awake bodies from which a step may use worker threads (when its timings say they pay); default
+    /// <see cref="DefaultParallelThreshold"/>.
     /// </summary>
     public int ParallelThreshold { get; set; } = DefaultParallelThreshold;
 
     /// <summary>
     /// Below this many awake bodies a step stays on the calling thread. Measured: a level's chain explosion
-    /// (up to about 200 awake) steps in under a millisecond alone, and waking workers on a busy machine adds
-    /// spikes of several milliseconds to random frames; from about a thousand awake bodies the single step
-    /// takes long enough that the workers win on both median and worst frames.
+    /// (up to about 200 awake) steps in under a millisecond alone, and waking workers adds spikes of several
+    /// milliseconds to random frames on a busy machine. From here on the step's own timings decide (see
+    /// <see cref="ThreadingChooser"/>): workers while their worst recent step beats the single thread's.
     /// </summary>
-    public const int DefaultParallelThreshold = 1000;
+    public const int DefaultParallelThreshold = 500;
+
+    /// <summary>
+    /// Whether the step's timings pick between threads and the single thread above <see cref="ParallelThreshold"/>
+    /// (default); off, every such step uses the workers (benchmarks compare against a bare world that way).
+    /// </summary>
+    internal bool AdaptiveThreading { get; set; } = true;
 
     /// <summary>Number of bodies in the world (static colliders and rigid bodies).</summary>
     public int BodyCount => _hosts.Count;
@@ -102,8 +110,13 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         PushTransforms(dt);
         // Triggers never collide; the filter costs a check per touching pair, so it is off while no trigger exists.
         _world.BroadPhaseFilter = _triggers.Count > 0 ? _triggerFilter : null;
-        bool threaded = MultiThreaded && UseThreads(_world, ParallelThreshold);
+        int awake = _world.RigidBodies.ActiveCount;
+        bool mayThread = MultiThreaded && awake >= ParallelThreshold;
+        bool threaded = mayThread && (!AdaptiveThreading || _threading.Choose(awake));
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, threaded);
+        if (mayThread && AdaptiveThreading)
+            _threading.Record(threaded, awake, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         PullTransforms(threaded);
         DetectTriggers();
         DispatchTriggers();
