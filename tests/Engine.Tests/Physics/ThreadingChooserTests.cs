@@ -23,7 +23,7 @@ public class ThreadingChooserTests
         Assert.True(chooser.Choose(awake));
         chooser.Record(threaded: true, awake, 20.0);
         var picks = new List<bool>();
-        for (int i = 0; i < 400; i++)
+        for (int i = 0; i < 1000; i++)
         {
             bool threaded = chooser.Choose(awake);
             picks.Add(threaded);
@@ -31,10 +31,12 @@ public class ThreadingChooserTests
         }
 
         Assert.False(picks[0]);
-        // Later the workers are measured again; the spike is old by then, so they win and are kept.
+        // The workers are measured again now and then, but stay out while the spike is recent.
         int retry = picks.IndexOf(true);
         Assert.InRange(retry, 250, 310);
-        Assert.All(picks.Skip(retry + 40), Assert.True);
+        Assert.All(picks.Skip(retry + 1).Take(250), Assert.False);
+        // Once it has aged out, the next retry wins and the workers are kept, bar a retry of the single thread.
+        Assert.InRange(picks.Skip(650).Count(threaded => !threaded), 0, 2);
     }
 
     [Fact]

@@ -12,8 +12,11 @@ internal sealed class ThreadingChooser
     /// <summary>Steps timed per mode; the worst of the recent ones is that mode's estimate.</summary>
     private const int Window = 32;
 
-    /// <summary>Samples older than this many steps no longer count (the newest always does).</summary>
-    private const int MaxAge = 120;
+    /// <summary>
+    /// Samples older than this many steps no longer count (the newest always does). Longer than the retry period,
+    /// so a mode that spiked stays out for about ten seconds rather than spiking again at every retry.
+    /// </summary>
+    private const int MaxAge = 600;
 
     /// <summary>Steps after which the mode not in use is measured again.</summary>
     private const int RetryAfter = 300;
