@@ -6,7 +6,7 @@
 # Publishes the game (Release) unless published builds are given, stores level 9 as the level to play, runs
 # `--autoplay 1 --seed 3` in a 540x960 Xvfb window ROUNDS times per build (builds alternate, so they share the load),
 # and prints the game's own "Frame rate" line of each run (median and 1 % low FPS over the level, the first 30
-# frames skipped). The rate is capped at 60 by the frame limiter.
+# frames skipped). The rate is capped at 60 by the frame limiter. Needs xvfb-run and the sqlite3 command.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 

@@ -18,7 +18,8 @@ internal static class LevelAllocationHarness
         int zero = bytes.Count(b => b == 0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"// Level{level}: {frames} frames, {total} B allocated, mean {(double)total / frames:0} B per frame, " +
-            $"{zero} frames ({100.0 * zero / frames:0.0} %) allocate 0 B, median {bytes.Order().ElementAt(frames / 2)} B"));
+            $"{zero} frames ({100.0 * zero / frames:0.0} %) allocate 0 B, median {bytes.Order().ElementAt(frames / 2)} B; " +
+            $"after the two frames that build the level: mean {bytes.Skip(2).Average():0} B"));
         Console.WriteLine("// heaviest frames: " + string.Join(", ", bytes
             .Select((b, f) => (b, f)).OrderByDescending(x => x.b).Take(12).Select(x => $"{x.f}:{x.b}")));
         Console.WriteLine("// sampled types after the level's first frames: " +
