@@ -32,47 +32,45 @@ public class JsonSerializeBenchmarks
 }
 
 /// <summary>
-/// Reading a 20 KB response into a property tree, against the platform's document parser; with the slashes of its
-/// URLs escaped, as some servers write them, and without.
+/// Reading documents into a property tree, against the platform's document parser on the same text: a 20 KB ad-server
+/// answer (its URLs written with "\/", as some servers do, and without), a 3.2 MB array of numbers, 1 MB of strings
+/// full of escapes, and an object whose 20,000 keys all repeat (which must read in linear time).
 /// </summary>
 [MemoryDiagnoser]
 public class JsonParseBenchmarks
 {
-    private string response = string.Empty;
+    private string document = string.Empty;
 
-    /// <summary>Whether the URLs of the response are written with "\/".</summary>
-    [Params(true, false)]
-    public bool EscapedSlashes { get; set; }
+    /// <summary>The document read, by its name in <see cref="JsonParseDocuments"/>.</summary>
+    [ParamsSource(nameof(Documents))]
+    public string Document { get; set; } = "AdResponse";
+
+    /// <summary>Every document name.</summary>
+    public static IEnumerable<string> Documents => JsonParseDocuments.Names;
 
     [GlobalSetup]
     public void Setup()
     {
-        response = JsonBenchmarkResponse.Build();
-        if (!EscapedSlashes)
+        document = JsonParseDocuments.Build(Document);
+        using var parsed = JsonDocument.Parse(document);
+        var tree = Json.GetPropertyTreeFromJson(document)!;
+        var root = parsed.RootElement;
+        var expected = root.ValueKind == JsonValueKind.Array
+            ? root.GetArrayLength()
+            : root.EnumerateObject().Select(p => p.Name).Distinct().Count();
+        if (tree.Count != expected)
         {
-            response = response.Replace("\\/", "/", StringComparison.Ordinal);
-        }
-
-        if (response.Length is < 19 * 1024 or > 21 * 1024)
-        {
-            throw new InvalidOperationException($"The response is {response.Length} characters long.");
-        }
-
-        using var document = JsonDocument.Parse(response);
-        var tree = Json.GetPropertyTreeFromJson(response)!;
-        if (tree.GetPropertyTree("ad_units/video")!.Count != document.RootElement.GetProperty("ad_units").GetProperty("video").GetArrayLength())
-        {
-            throw new InvalidOperationException("The two parsers read different documents.");
+            throw new InvalidOperationException($"The two parsers read different documents: {tree.Count} and {expected} members.");
         }
     }
 
     [Benchmark(Baseline = true)]
     public JsonValueKind JsonDocument_Parse()
     {
-        using var document = JsonDocument.Parse(response);
-        return document.RootElement.ValueKind;
+        using var parsed = JsonDocument.Parse(document);
+        return parsed.RootElement.ValueKind;
     }
 
     [Benchmark]
-    public PropertyTree? Json_GetPropertyTreeFromJson() => Json.GetPropertyTreeFromJson(response);
+    public PropertyTree? Json_GetPropertyTreeFromJson() => Json.GetPropertyTreeFromJson(document);
 }

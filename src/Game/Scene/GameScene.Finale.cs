@@ -81,9 +81,9 @@ public static partial class GameScene
         game.images = s.Ui.Milestones;
         game.feedbacks = new[]
         {
-            Templates.Feedback("Good!", Palette.Hex("#FFE66D")),
-            Templates.Feedback("Great!", Palette.Hex("#FF9F1C")),
-            Templates.Feedback("Amazing!", Palette.Hex("#FF5D8F")),
+            Templates.Feedback("praise_good", Palette.Hex("#FFE66D")),
+            Templates.Feedback("praise_great", Palette.Hex("#FF9F1C")),
+            Templates.Feedback("praise_amazing", Palette.Hex("#FF5D8F")),
         };
         s.Game = game;
         s.Ui.Next.OnClick += game.LoadSceneForButton;

@@ -25,6 +25,7 @@ public static partial class GameScene
     private static void BuildInterface(SceneRefs s)
     {
         var ui = new Ui();
+        GameLanguage.PrepareFallbackFont();
         var root = new SceneObject("Canvas", s.Runtime);
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpace;
@@ -40,7 +41,7 @@ public static partial class GameScene
     {
         Transform root = ui.Root;
         var top = new Vector2(0.5f, 1f);
-        ui.LevelText = UiToolkit.Label(root, "LevelText", "Level\n1", 30, Ink);
+        ui.LevelText = GameText.Label(root, "LevelText", "level", 30, Ink, "1");
         ui.LevelText.RectTransform.Set(top, top, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(220, 80));
 
         // Progress bar with its three milestone icons at a quarter, a half and three quarters.
@@ -82,7 +83,7 @@ public static partial class GameScene
     {
         Transform root = ui.Root;
         var bottom = new Vector2(0.5f, 0f);
-        Text hint = UiToolkit.Label(root, "DrawHint", "DRAW TO STRIKE!", 40, Color.White);
+        Text hint = GameText.Label(root, "DrawHint", "draw_hint", 40, Color.White);
         hint.ShadowColor = new Color(0.05f, 0.1f, 0.3f, 0.6f);
         hint.RectTransform.Set(bottom, bottom, new Vector2(0.5f, 0f), new Vector2(0, 345), new Vector2(500, 60));
         Image touch = UiToolkit.Panel(root, "Hand", bottom, new Vector2(-120, 190), new Vector2(64, 64),
@@ -98,7 +99,7 @@ public static partial class GameScene
             new Color(1f, 1f, 1f, 0.95f), corner: 45f);
         UiToolkit.Panel(finger.Transform, "Tip", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), Palette.Hex("#E63946"),
             corner: 25f);
-        Text caption = UiToolkit.Label(tap.Transform, "Caption", "TAP FAST!", 44, Color.White);
+        Text caption = GameText.Label(tap.Transform, "Caption", "tap_fast", 44, Color.White);
         caption.ShadowColor = new Color(0.05f, 0.1f, 0.3f, 0.6f);
         caption.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero,
             new Vector2(300, 60));
@@ -116,7 +117,7 @@ public static partial class GameScene
             Color.White, corner: 36f);
         Image ribbon = UiToolkit.Panel(card.Transform, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(400, 96),
             Palette.Hex("#FF9F1C"), corner: 30f, pivot: new Vector2(0.5f, 1f));
-        Text title = UiToolkit.Label(ribbon.Transform, "Title", "LEVEL COMPLETE!", 42, Color.White);
+        Text title = GameText.Label(ribbon.Transform, "Title", "level_complete", 42, Color.White);
         title.RectTransform.Stretch();
         Image coinBadge = UiToolkit.Panel(card.Transform, "CoinBadge", new Vector2(0.5f, 0.5f), new Vector2(-70, 60),
             new Vector2(72, 72), Gold, corner: 36f);
@@ -126,9 +127,9 @@ public static partial class GameScene
         ui.PanelCoins.Alignment = TextAlignment.MiddleLeft;
         ui.PanelCoins.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f),
             new Vector2(-20, 60), new Vector2(200, 80));
-        ui.Double = UiToolkit.Button(card.Transform, "DoubleButton", "x2 COINS", new Vector2(0.5f, 0f), new Vector2(0, 160),
+        ui.Double = GameText.Button(card.Transform, "DoubleButton", "double_coins", new Vector2(0.5f, 0f), new Vector2(0, 160),
             new Vector2(330, 92), Palette.Hex("#2EC4B6"), 42);
-        ui.Next = UiToolkit.Button(card.Transform, "NextButton", "NEXT", new Vector2(0.5f, 0f), new Vector2(0, 56),
+        ui.Next = GameText.Button(card.Transform, "NextButton", "next", new Vector2(0.5f, 0f), new Vector2(0, 56),
             new Vector2(250, 76), Palette.Hex("#3A86FF"), 38);
         dim.SceneObject.SetActive(false);
         ui.FinalPanel = dim.SceneObject;

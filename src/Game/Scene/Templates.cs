@@ -96,13 +96,13 @@ public static class Templates
         obj.AddComponent<ParticleEffect>().Kind = ParticleKind.Lightning;
     });
 
-    /// <summary>A milestone feedback text ("Good!", "Great!", "Amazing!").</summary>
-    public static Prefab Feedback(string words, Color color) => new("Feedback", obj =>
+    /// <summary>A milestone feedback text ("Good!", "Great!", "Amazing!") by its translation key.</summary>
+    public static Prefab Feedback(string key, Color color) => new("Feedback", obj =>
     {
         RectTransform rect = obj.AddComponent<RectTransform>();
         rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(520, 120));
-        Text text = UiToolkit.Label(obj.Transform, "Text", words, 76, color);
+        Text text = GameText.Label(obj.Transform, "Text", key, 76, color);
         text.RectTransform.Stretch();
     });
 }

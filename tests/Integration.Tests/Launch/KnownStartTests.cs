@@ -9,7 +9,7 @@ public class KnownStartTests
     private static readonly string[] AbsentDefaultServices =
     [
         "Meridel.Data.DataService", "Meridel.TestPlugins.TestPluginsService", "Meridel.Store.StoreService",
-        "Meridel.States.StateService", "Meridel.UI.UIService", "Meridel.Localization.LocalizationService",
+        "Meridel.States.StateService", "Meridel.UI.UIService",
         "Meridel.Audio.AudioService", "Meridel.Assets.AssetsService", "Meridel.Advertisements.AdvertsService",
     ];
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Meridel.Serialization.Json;
 using Meridel.Tests.Support;
 
@@ -34,8 +35,134 @@ public sealed class JsonTreeConversionTests : JsonTestScope
         Assert.Equal(Enumerable.Range(0, 2500).Select(i => $"k{i}"), tree.Keys);
         Assert.Equal("4999", PropertyTree.GetValueText(tree.GetProperty("k2499")!.Value));
         Assert.Equal("2500", PropertyTree.GetValueText(tree.GetProperty("k0")!.Value));
-        Assert.Equal(2500, Warnings.Count);
+        var firstRepeat = string.Join(',', members.Take(2500)).Length + ",\"k0\":".Length + 1;
+        Assert.Equal([$"2500 duplicate keys in a JSON object, the first 'k0' at position {firstRepeat}; the last value of each is used."], Warnings);
         Assert.Same(tree.GetProperty("k7"), tree.GetProperty("k7"));
+    }
+
+    [Fact]
+    public void GetPropertyTreeFromJson_LongArray_AnswersElementsByTheirIndexKeyAndKeepsKeysWhenChanged()
+    {
+        var tree = Json.GetPropertyTreeFromJson("{\"arr\":[" + string.Join(',', Enumerable.Range(0, 300)) + "]}")!;
+        var array = tree.GetPropertyTree("arr")!;
+
+        Assert.Equal(Enumerable.Range(0, 300).Select(i => i.ToString(CultureInfo.InvariantCulture)), array.Keys);
+        Assert.Equal("299", PropertyTree.GetValueText(tree.GetProperty("arr/299")!.Value));
+        Assert.Null(array.GetProperty("01"));
+        Assert.Null(array.GetProperty("300"));
+        Assert.Null(array.GetProperty("-1"));
+        Assert.False(array.ContainsKey("+1"));
+
+        Assert.True(array.RemoveProperty("1"));
+        Assert.True(array.AddProperty("extra", 5));
+
+        Assert.Equal("2", PropertyTree.GetValueText(array.GetProperty("2")!.Value));
+        Assert.Null(array.GetProperty("1"));
+        Assert.Equal(["0", "2", "3"], array.Keys.Take(3));
+        Assert.Equal(["299", "extra"], array.Keys.TakeLast(2));
+
+        var patched = Json.GetPropertyTreeFromJson("""{"arr":[7,8]}""")!;
+        patched.Update(Json.GetPropertyTreeFromJson("""{"arr":[9],"more":[1]}""")!);
+        Assert.Equal("""{"arr":[9,8],"more":[1]}""", Json.GetJsonFromPropertyTree(patched));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(254, 3)]
+    [InlineData(255, 300)]
+    [InlineData(40_000, 2)]
+    [InlineData(3, 20_000)]
+    public void GetPropertyTreeFromJson_EscapedStringsOfEverySize_DecodeLikeThePlatformParser(int plainBefore, int escapedPairs)
+    {
+        // Sizes around and far past the decoding buffer, with the escapes at its edges.
+        var raw = new string('p', plainBefore) + string.Concat(Enumerable.Repeat("\\u00e9\\n", escapedPairs)) + "\\\"end";
+        var json = "[\"" + raw + "\",\"" + raw + "\"]";
+
+        var tree = Json.GetPropertyTreeFromJson(json)!;
+
+        var expected = System.Text.Json.JsonDocument.Parse(json).RootElement[0].GetString();
+        Assert.Equal(expected, tree.GetProperty("0")!.Value);
+        Assert.Equal(expected, tree.GetProperty("1")!.Value);
+    }
+
+    [Fact]
+    public void GetPropertyTreeFromJson_BareTokens_AreNumbersExactlyWhenTheGrammarSaysSo()
+    {
+        string[] tokens =
+        [
+            "0", "-0", "7", "-12", "1.5", "0.0e-0", "1E5", "1e+5", "-3.25E-07", "00", "01", "-01", "1.", ".5", "+1", "-", "--1",
+            "1-", "1.2.3", "1e", "1e+", "1e5e5", "1ee5", "1.e5", "0x1", "1a", "e5", "-e5", "0.-1", new string('9', 40), new string('9', 40) + ".",
+        ];
+
+        foreach (var token in tokens)
+        {
+            var value = Json.GetPropertyTreeFromJson($"[{token}]")!.GetProperty("0")!.Value;
+
+            Assert.True(JsonNumber.IsValid(token) == value is JsonNumber, token);
+            Assert.Equal(token, PropertyTree.GetValueText(value));
+        }
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-0.0e0")]
+    [InlineData("1E+22")]
+    [InlineData("1234567890123456")]
+    [InlineData("-1234567890123456")]
+    [InlineData("12345678901234567.5e-10")]
+    [InlineData("-0.1234567890123456789012345678e9")]
+    [InlineData("123456789012345678901234567890123")]
+    public void GetPropertyTreeFromJson_NumbersOfEveryLength_KeepTheirExactTextAndCompareByIt(string number)
+    {
+        var tree = Json.GetPropertyTreeFromJson($"[{number},{number}]")!;
+
+        var read = Assert.IsType<JsonNumber>(tree.GetProperty("0")!.Value);
+        var again = Assert.IsType<JsonNumber>(tree.GetProperty("1")!.Value);
+        Assert.Equal(number, read.Text);
+        Assert.Equal($"[{number},{number}]", Json.GetJsonFromPropertyTree(tree));
+        Assert.Same(read, tree.GetProperty("0")!.Value);
+        Assert.Equal(read, again);
+        Assert.Equal(read.GetHashCode(), again.GetHashCode());
+        var member = Json.GetPropertyTreeFromJson($"{{\"n\":{number}}}")!.GetProperty("n")!.Value;
+        Assert.Equal(read, member);
+        Assert.Equal(double.Parse(number, CultureInfo.InvariantCulture), read.ToDouble(CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData("""{"a":1,"b":2,"a":3}""", """{"b":2,"a":3}""", "Duplicate key 'a' in a JSON object at position 17; the last value is used.")]
+    [InlineData("""{"a":1,"b":2,"a":3,"b":4,"a":5}""", """{"b":4,"a":5}""", "3 duplicate keys in a JSON object, the first 'a' at position 17; the last value of each is used.")]
+    [InlineData("""{"a":{"x":[1]},"a":null,"c":0}""", """{"a":null,"c":0}""", "Duplicate key 'a' in a JSON object at position 19; the last value is used.")]
+    [InlineData("""{"a":0,"a":{"x":1,"x":2}}""", """{"a":{"x":2}}""", "Duplicate key 'x' in a JSON object at position 22; the last value is used.|Duplicate key 'a' in a JSON object at position 11; the last value is used.")]
+    public void GetPropertyTreeFromJson_RepeatedMembers_LastWinsMovedToTheEndWithOneWarningPerObject(string json, string written, string warnings)
+    {
+        var tree = Json.GetPropertyTreeFromJson(json)!;
+
+        Assert.Equal(written, Json.GetJsonFromPropertyTree(tree));
+        Assert.Equal(warnings.Split('|'), Warnings);
+    }
+
+    [Fact]
+    public void GetPropertyTreeFromJson_LargeObjectWithRepeats_StaysSearchableAndGuardsItsKeysAfterwards()
+    {
+        // Past the size at which a tree indexes its keys, so both the index and the closed holes are exercised.
+        var first = Enumerable.Range(0, 100).Select(i => $"\"k{i}\":{i}");
+        var repeats = Enumerable.Range(0, 100).Where(i => i % 3 == 0).Select(i => $"\"k{i}\":{-i}");
+        var tree = Json.GetPropertyTreeFromJson("{" + string.Join(',', first.Concat(repeats)) + ",\"tail\":1}")!;
+
+        Assert.Equal(101, tree.Count);
+        for (var i = 0; i < 100; i++)
+        {
+            Assert.Equal((i % 3 == 0 ? -i : i).ToString(System.Globalization.CultureInfo.InvariantCulture), PropertyTree.GetValueText(tree.GetProperty($"k{i}")!.Value));
+        }
+
+        Assert.Equal("k1", tree.Keys.First());
+        Assert.Equal(["k96", "k99", "tail"], tree.Keys.TakeLast(3));
+        StopRaising();
+        Assert.False(tree.AddProperty("k99", 7));
+        Assert.True(tree.RemoveProperty("k50"));
+        Assert.Null(tree.GetProperty("k50"));
+        Assert.Equal("52", PropertyTree.GetValueText(tree.GetProperty("k52")!.Value));
+        Assert.Single(Warnings, w => w!.StartsWith("34 duplicate keys", StringComparison.Ordinal));
     }
 
     [Fact]

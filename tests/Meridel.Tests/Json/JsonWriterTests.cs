@@ -103,6 +103,38 @@ public sealed class JsonWriterTests : JsonTestScope
         Assert.Equal("\"" + expected + "\"", Json.SerializeToString(input));
     }
 
+    // Surrogates are written "{U+XXXX}" because the test runner cannot carry lone ones in its case data.
+    [Theory]
+    [InlineData("{U+D800}", "\\ud800")]
+    [InlineData("{U+DFFF}", "\\udfff")]
+    [InlineData("a{U+DBFF}", "a\\udbff")]
+    [InlineData("{U+DC00}b", "\\udc00b")]
+    [InlineData("{U+DE00}{U+D83D}", "\\ude00\\ud83d")]
+    [InlineData("{U+D83D}{U+DE00}", "{U+D83D}{U+DE00}")]
+    [InlineData("{U+D83D}{U+DE00}{U+D83D}", "{U+D83D}{U+DE00}\\ud83d")]
+    [InlineData("{U+D83D}{U+D83D}{U+DE00}\"", "\\ud83d{U+D83D}{U+DE00}\\\"")]
+    public void Escape_Surrogates_LoneOnesAsEscapesAndPairsAsTheyAre(string input, string expected)
+    {
+        input = JsonCorpus.Expand(input);
+        expected = JsonCorpus.Expand(expected);
+
+        Assert.Equal(expected, Json.Escape(input));
+        Assert.Equal("\"" + expected + "\"", Json.SerializeToString(input));
+    }
+
+    [Fact]
+    public async Task JsonHttpContent_StringWithLoneSurrogate_ReachesThePeerUnchanged()
+    {
+        var payload = new QueueRequestFixture { deviceLanguage = "x\ud800\U0001F600" };
+
+        using var content = new JsonHttpContent(payload);
+        var received = System.Text.Encoding.UTF8.GetString(await content.ReadAsByteArrayAsync());
+
+        Assert.DoesNotContain('\uFFFD', received);
+        var tree = Json.GetPropertyTreeFromJson(received)!;
+        Assert.Equal("x\ud800\U0001F600", tree.GetProperty("device_language")!.Value);
+    }
+
     [Fact]
     public void Escape_LineFeedThenQuote_IsSixCharactersWhenQuoted()
     {

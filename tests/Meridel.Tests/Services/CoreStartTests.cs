@@ -1,5 +1,6 @@
 using Meridel.FilteredLoggerConfigurator;
 using Meridel.Input;
+using Meridel.Localization;
 using Meridel.Tests.Support;
 
 namespace Meridel.Tests.Services;
@@ -22,7 +23,7 @@ public sealed class CoreStartTests
         Assert.Equal(1, succeeded);
         Assert.True(Core.Config!.IsHashValid);
         Assert.Equal(
-            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(InputService),
+            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(LocalizationService), typeof(InputService),
              typeof(Meridel.Metadata.ApplicationMetadataService), typeof(Meridel.Advertisements.AdvertisementsService),
              typeof(Meridel.Privacy.ConsentService)],
             Core.ServiceInitializers.Select(i => i.ServiceType));
@@ -30,8 +31,9 @@ public sealed class CoreStartTests
         Assert.IsType<EngineHostService>(Core.EngineHost);
         Assert.IsType<ActivityService>(Core.Activity);
         Assert.IsType<InputService>(Core.Input);
+        Assert.IsType<LocalizationService>(Core.Localization);
         Assert.IsType<PluginsRemoteConfigHandler>(Core.RemoteConfigHandler);
-        Assert.All(new object?[] { Core.Data, Core.Plugins, Core.States, Core.UI, Core.Store, Core.Audio, Core.Adverts, Core.Localization, Core.Assets },
+        Assert.All(new object?[] { Core.Data, Core.Plugins, Core.States, Core.UI, Core.Store, Core.Audio, Core.Adverts, Core.Assets },
             Assert.Null);
         Assert.Contains("The reflected type Meridel.Data.DataService was not found in Assembly. This might have happened " +
                         "because of namespace change. Please verify your 'Services Facade Config'", scope.Errors);

@@ -71,10 +71,10 @@ public static class JsonCorpus
         Add("unicode escapes", """["\u0041\u00e9\u00E9"]""", Accept, "[\"Aéé\"]");
         Add("escaped nul", """["\u0000"]""", Accept, """["\u0000"]""");
         Add("escaped surrogate pair", """["\ud83d\ude00"]""", Accept, "[\"\U0001F600\"]");
-        Add("escaped lone high surrogate", """["\ud800"]""", Accept, "[\"{U+D800}\"]");
-        Add("escaped lone low surrogate", """["\udc00x"]""", Accept, "[\"{U+DC00}x\"]");
-        Add("escaped reversed pair", """["\ude00\ud83d"]""", Accept, "[\"{U+DE00}{U+D83D}\"]");
-        Add("raw lone surrogate", "[\"{U+D800}\"]", Accept, "[\"{U+D800}\"]");
+        Add("escaped lone high surrogate", """["\ud800"]""", Accept, """["\ud800"]""");
+        Add("escaped lone low surrogate", """["\udc00x"]""", Accept, """["\udc00x"]""");
+        Add("escaped reversed pair", """["\ude00\ud83d"]""", Accept, """["\ude00\ud83d"]""");
+        Add("raw lone surrogate", "[\"{U+D800}\"]", Accept, """["\ud800"]""");
         Add("raw non-ASCII", "[\"日本語 é \U0001F600\"]", Accept, "[\"日本語 é \U0001F600\"]");
         Add("raw delete", "[\"\u007f\"]", Accept, """["\u007f"]""");
         Add("escaped key", """{"a\u0062":1}""", Accept, """{"ab":1}""");

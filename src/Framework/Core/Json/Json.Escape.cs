@@ -6,7 +6,8 @@ namespace Meridel.Serialization.Json;
 public static partial class Json
 {
     // Quote, backslash and every character that some JSON consumer or text renderer would mangle: controls, the C1
-    // range, invisible formatting characters, line and paragraph separators, the byte-order mark and the specials.
+    // range, invisible formatting characters, line and paragraph separators, the byte-order mark and the specials;
+    // and the surrogates, so that a lone one is escaped (UTF-8 cannot carry it) while a pair is written as it is.
     private static readonly SearchValues<char> EscapedChars = SearchValues.Create(BuildEscapedChars());
 
     /// <summary><paramref name="val"/> escaped and in double quotes; none is written as two quotes.</summary>
@@ -19,7 +20,8 @@ public static partial class Json
 
     /// <summary>
     /// <paramref name="stringToEscape"/> with quote and backslash preceded by a backslash, the usual controls as \b \t
-    /// \n \f \r and the other escaped characters as \u and four lower-case hexadecimal digits.
+    /// \n \f \r and the other escaped characters as \u and four lower-case hexadecimal digits, as is a surrogate
+    /// that is not half of a pair.
     /// </summary>
     public static string Escape(string? stringToEscape)
     {
@@ -59,9 +61,19 @@ public static partial class Json
     {
         while (next >= 0)
         {
-            builder.Append(value[..next]);
-            AppendEscapedChar(builder, value[next]);
-            value = value[(next + 1)..];
+            var c = value[next];
+            if (char.IsHighSurrogate(c) && next + 1 < value.Length && char.IsLowSurrogate(value[next + 1]))
+            {
+                builder.Append(value[..(next + 2)]);
+                value = value[(next + 2)..];
+            }
+            else
+            {
+                builder.Append(value[..next]);
+                AppendEscapedChar(builder, c);
+                value = value[(next + 1)..];
+            }
+
             next = value.IndexOfAny(EscapedChars);
         }
 
@@ -114,6 +126,7 @@ public static partial class Json
         AddRange(chars, 0x200C, 0x200F);
         AddRange(chars, 0x2028, 0x202F);
         AddRange(chars, 0x2060, 0x206F);
+        AddRange(chars, 0xD800, 0xDFFF);
         AddRange(chars, 0xFEFF, 0xFEFF);
         AddRange(chars, 0xFFF0, 0xFFFF);
         return chars.ToString();

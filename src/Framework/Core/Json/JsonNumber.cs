@@ -6,16 +6,28 @@ namespace Meridel.Serialization.Json;
 /// A number read from JSON, kept as its exact text so that no digit is lost before it is converted to the type of the
 /// field it is read into, and so that it is written back unchanged.
 /// </summary>
-public sealed class JsonNumber : IEquatable<JsonNumber>, IConvertible, IFormattable
+public sealed partial class JsonNumber : IEquatable<JsonNumber>, IConvertible, IFormattable
 {
+    // A number of up to 32 characters is kept as four bits per character in two words (JsonNumber.Packing.cs), and
+    // its text is made only when asked for: a document of numbers then costs one small object per number, not two.
+    private readonly ulong low;
+    private readonly ulong high;
+    private string? text;
+
     // Only the parser creates numbers: the text is written back without quotes, so it must be a valid JSON number.
     internal JsonNumber(string text)
     {
-        Text = text;
+        this.text = text;
+    }
+
+    private JsonNumber(ulong low, ulong high)
+    {
+        this.low = low;
+        this.high = high;
     }
 
     /// <summary>The number as it stood in the JSON text.</summary>
-    public string Text { get; }
+    public string Text => text ??= Unpack();
 
     /// <summary>Answers whether <paramref name="text"/> is a number by the JSON grammar (no leading zeros, no "+", no "NaN").</summary>
     public static bool IsValid(ReadOnlySpan<char> text)

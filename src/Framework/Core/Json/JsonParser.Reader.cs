@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Meridel.Serialization.Json;
@@ -7,7 +7,6 @@ public static partial class JsonParser
 {
     private static readonly object BoxedTrue = true;
     private static readonly object BoxedFalse = false;
-    private static readonly string[] IndexKeys = Enumerable.Range(0, 256).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     private enum Expect
     {
@@ -33,16 +32,6 @@ public static partial class JsonParser
         Open,
         Comma,
         Colon,
-    }
-
-    private struct Frame
-    {
-        public PropertyTree Tree;
-        public bool IsArray;
-        public int Count;
-
-        /// <summary>One bit per member-name hash seen in this object: a name whose bit is clear cannot repeat.</summary>
-        public ulong KeyBits;
     }
 
     /// <summary>One pass over one text; every method leaves <see cref="position"/> after what it consumed.</summary>
@@ -99,7 +88,7 @@ public static partial class JsonParser
                             case ':':
                                 throw ColonWithoutKey();
                             case '"':
-                                expect = AddValue(ReadString(isKey: false));
+                                expect = AddValue(new(ReadString(isKey: false)));
                                 break;
                             default:
                                 expect = AddValue(ReadBareValue(before));
@@ -205,22 +194,34 @@ public static partial class JsonParser
             }
 
             var tree = new PropertyTree(isArray);
-            Attach(tree);
+            Attach(new(tree));
             if (depth == stack.Length)
             {
                 Array.Resize(ref stack, Math.Min(stack.Length * 2, MaxDepth));
             }
 
-            stack[depth++] = new Frame { Tree = tree, IsArray = isArray };
+            stack[depth++] = new Frame { Tree = tree, IsArray = isArray, Elements = isArray ? ArrayPool<PropertyTree.ParsedValue>.Shared.Rent(16) : null };
             position++;
         }
 
         private Expect Close(char closer)
         {
-            var isArray = stack[depth - 1].IsArray;
+            ref var frame = ref stack[depth - 1];
+            var isArray = frame.IsArray;
             if (isArray != (closer == ']'))
             {
                 throw Error($"Read a '{closer}' character, but the open {(isArray ? "array" : "object")} is closed by '{(isArray ? ']' : '}')}'.");
+            }
+
+            if (frame.Elements is { } elements)
+            {
+                frame.Tree.AddParsedElements(elements.AsSpan(0, frame.Count));
+                ReturnElements(elements, frame.Count);
+            }
+            else if (frame.Repeats > 0)
+            {
+                frame.Tree.CloseParsed();
+                ReportRepeats(in frame);
             }
 
             stack[--depth] = default;
@@ -228,42 +229,10 @@ public static partial class JsonParser
             return depth == 0 ? Expect.End : Expect.Next;
         }
 
-        private Expect AddValue(object? value)
+        private Expect AddValue(in PropertyTree.ParsedValue value)
         {
             Attach(value);
             return depth == 0 ? Expect.End : Expect.Next;
-        }
-
-        // A container is attached when it opens, so closing it only pops the stack.
-        // Values are kept bare in the tree: a property is only made when someone asks for one.
-        private void Attach(object? child)
-        {
-            if (depth == 0)
-            {
-                root = child;
-                return;
-            }
-
-            ref var frame = ref stack[depth - 1];
-            if (frame.IsArray)
-            {
-                var index = frame.Count++;
-                frame.Tree.AddParsedElement(index < IndexKeys.Length ? IndexKeys[index] : index.ToString(CultureInfo.InvariantCulture), child);
-                return;
-            }
-
-            var key = pendingKey!;
-            pendingKey = null;
-            var bit = 1UL << (pendingKeyHash & 63);
-            if ((frame.KeyBits & bit) == 0)
-            {
-                frame.KeyBits |= bit;
-                frame.Tree.AddParsedElement(key, child);
-            }
-            else if (!frame.Tree.AddParsedChild(key, child))
-            {
-                Log.WarningFormat("Duplicate key '{0}' in a JSON object at position {1}; the last value is used.", key, valueStart);
-            }
         }
     }
 }

@@ -7,10 +7,8 @@ public static partial class JsonParser
     private const int MaxInternedKeyLength = 64;
     private const int KeySlots = 512;
 
-    // What ends a plain run inside a string whose closing quote is already known.
-    private static readonly SearchValues<char> EscapeStops = SearchValues.Create(
-        "\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
-        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
+    // The character each one-letter escape stands for, by the letter; none for the others.
+    private static readonly char[] SimpleEscapes = BuildSimpleEscapes();
 
     // What ends the plain run of a string: its closing quote, an escape, or a control character, which must be escaped.
     private static readonly SearchValues<char> StringStops = SearchValues.Create(
@@ -21,6 +19,27 @@ public static partial class JsonParser
     // A fixed table of slots, each remembering the last name that hashed to it, cannot grow whatever the input.
     [ThreadStatic]
     private static string?[]? keySlots;
+
+    // The buffer escaped strings are decoded into, kept per thread unless a huge string made it grow past the cap.
+    private const int ScratchLength = 256;
+    private const int MaxScratchLength = 16 * 1024;
+
+    [ThreadStatic]
+    private static char[]? scratch;
+
+    private static char[] BuildSimpleEscapes()
+    {
+        var table = new char[128];
+        table['"'] = '"';
+        table['\\'] = '\\';
+        table['/'] = '/';
+        table['b'] = '\b';
+        table['f'] = '\f';
+        table['n'] = '\n';
+        table['r'] = '\r';
+        table['t'] = '\t';
+        return table;
+    }
 
     /// <summary>A cheap hash of a member name, for the name slots and the repeated-name check of each object.</summary>
     private static int KeyHash(ReadOnlySpan<char> key)
@@ -70,91 +89,98 @@ public static partial class JsonParser
             return ReadEscapedString(start, start + stop, isKey);
         }
 
-        // Decodes a string with escapes into one buffer: its closing quote is found first, and the decoded text is
-        // never longer than the text between the quotes.
+        // Decodes a string with escapes in one pass, reporting the first fault in the order of the text.
         private string ReadEscapedString(int start, int backslash, bool isKey)
         {
-            var end = FindClosingQuote(backslash);
-            var capacity = end - start;
-            char[]? rented = null;
-            var buffer = capacity <= 256 ? stackalloc char[256] : (rented = ArrayPool<char>.Shared.Rent(capacity));
-            try
+            // Taken, not shared, while in use: whatever runs during a parse may parse too.
+            var buffer = scratch ?? new char[ScratchLength];
+            scratch = null;
+            var written = backslash - start;
+            if (written > buffer.Length)
             {
-                var written = backslash - start;
-                text.AsSpan(start, written).CopyTo(buffer);
-                var i = backslash;
-                while (i < end)
+                buffer = new char[written * 2];
+            }
+
+            text.AsSpan(start, written).CopyTo(buffer);
+            var s = text;
+            var i = backslash;
+            while (true)
+            {
+                if (i >= s.Length)
                 {
-                    var c = text[i];
-                    if (c == '\\')
-                    {
-                        i = DecodeEscape(i, buffer, ref written);
-                        continue;
-                    }
-
-                    if (c < ' ')
-                    {
-                        position = i;
-                        throw ControlCharacterInString(c);
-                    }
-
-                    var run = text.AsSpan(i, end - i).IndexOfAny(EscapeStops);
-                    if (run < 0)
-                    {
-                        run = end - i;
-                    }
-
-                    text.AsSpan(i, run).CopyTo(buffer[written..]);
-                    written += run;
-                    i += run;
-                }
-
-                if (end >= text.Length)
-                {
-                    position = text.Length;
+                    position = s.Length;
                     throw Error("The input ends inside a string.");
                 }
 
-                position = end + 1;
-                var decoded = buffer[..written];
-                return isKey ? Intern(decoded) : new string(decoded);
-            }
-            finally
-            {
-                if (rented is not null)
+                var c = s[i];
+                if (written == buffer.Length)
                 {
-                    ArrayPool<char>.Shared.Return(rented);
+                    Array.Resize(ref buffer, buffer.Length * 2);
                 }
-            }
-        }
 
-        // The index of the quote that closes the string in which a backslash stands at from; the end of the text when
-        // none does, so that decoding reports the first fault in the order of the text.
-        private int FindClosingQuote(int from)
-        {
-            var i = from;
-            while (i < text.Length)
-            {
-                var next = text.AsSpan(i).IndexOfAny('"', '\\');
-                if (next < 0)
+                if (c == '"')
                 {
                     break;
                 }
 
-                i += next;
-                if (text[i] == '"')
+                if (c == '\\')
                 {
-                    return i;
+                    // Well-formed escapes are decoded here; DecodeEscape reports the faulty ones.
+                    var escaped = i + 1 < s.Length ? s[i + 1] : '\0';
+                    if (escaped < SimpleEscapes.Length && SimpleEscapes[escaped] != '\0')
+                    {
+                        buffer[written++] = SimpleEscapes[escaped];
+                        i += 2;
+                        continue;
+                    }
+
+                    if (escaped == 'u' && i + 5 < s.Length && TryParseHex(s.AsSpan(i + 2, 4), out var code))
+                    {
+                        buffer[written++] = (char)code;
+                        i += 6;
+                        continue;
+                    }
+
+                    i = DecodeEscape(i, out buffer[written++]);
+                    continue;
                 }
 
-                i += 2;
+                if (c < ' ')
+                {
+                    position = i;
+                    throw ControlCharacterInString(c);
+                }
+
+                // A run of plain characters, up to the next quote, escape or control character.
+                var run = s.AsSpan(i).IndexOfAny(StringStops);
+                if (run < 0)
+                {
+                    run = s.Length - i;
+                }
+
+                if (written + run > buffer.Length)
+                {
+                    Array.Resize(ref buffer, Math.Max(buffer.Length * 2, written + run + 1));
+                }
+
+                s.AsSpan(i, run).CopyTo(buffer.AsSpan(written));
+                written += run;
+                i += run;
             }
 
-            return text.Length;
+            position = i + 1;
+            var decoded = buffer.AsSpan(0, written);
+            var result = isKey ? Intern(decoded) : new string(decoded);
+            if (buffer.Length <= MaxScratchLength)
+            {
+                scratch = buffer;
+            }
+
+            return result;
         }
 
         // Writes the character escaped at index i (its backslash); answers the index after the escape.
-        private int DecodeEscape(int i, Span<char> buffer, ref int written)
+        private int DecodeEscape(int i, out char decoded)
         {
             if (i + 1 >= text.Length)
             {
@@ -163,7 +189,6 @@ public static partial class JsonParser
             }
 
             var escaped = text[i + 1];
-            char decoded;
             switch (escaped)
             {
                 case '"' or '\\' or '/':
@@ -186,14 +211,14 @@ public static partial class JsonParser
                     break;
                 case 'u':
                     var digits = text.AsSpan(i + 2, Math.Min(4, text.Length - (i + 2)));
-                    if (digits.Length < 4 || !int.TryParse(digits, System.Globalization.NumberStyles.AllowHexSpecifier, null, out var code))
+                    if (digits.Length < 4 || !TryParseHex(digits, out var code))
                     {
                         position = i;
                         throw new InvalidJsonFormatException($"The incoming unicode sequence '0x{Printable(digits)}' can not be parsed to an integer!");
                     }
 
                     // Lone surrogates are kept as they are: the grammar allows them and the text stays as sent.
-                    buffer[written++] = (char)code;
+                    decoded = (char)code;
                     return i + 6;
                 default:
                     position = i + 1;
@@ -201,8 +226,32 @@ public static partial class JsonParser
                         $"The incoming character '{Printable(escaped)}' (U+{(int)escaped:X4}) is not a valid escaped character!");
             }
 
-            buffer[written++] = decoded;
             return i + 2;
+        }
+
+        private static bool TryParseHex(ReadOnlySpan<char> digits, out int code)
+        {
+            code = 0;
+            foreach (var c in digits)
+            {
+                int digit;
+                if ((uint)(c - '0') <= 9)
+                {
+                    digit = c - '0';
+                }
+                else if ((uint)((c | 0x20) - 'a') <= 5)
+                {
+                    digit = (c | 0x20) - 'a' + 10;
+                }
+                else
+                {
+                    return false;
+                }
+
+                code = (code << 4) | digit;
+            }
+
+            return true;
         }
 
         private string Intern(ReadOnlySpan<char> key)

@@ -44,7 +44,7 @@ public static partial class JsonParser
     private sealed partial class Reader
     {
         // Reads true, false, null, a number, or any other unquoted text, which is kept as text with a warning.
-        private object? ReadBareValue(Before before)
+        private PropertyTree.ParsedValue ReadBareValue(Before before)
         {
             var start = position;
             var length = text.AsSpan(start).IndexOfAny(BareValueStops);
@@ -70,21 +70,21 @@ public static partial class JsonParser
             switch (token)
             {
                 case "true":
-                    return BoxedTrue;
+                    return new(BoxedTrue);
                 case "false":
-                    return BoxedFalse;
+                    return new(BoxedFalse);
                 case "null":
-                    return null;
+                    return default;
             }
 
-            if (JsonNumber.IsValid(token))
+            if (JsonNumber.TryReadPacked(token, out var low, out var high, out var packed))
             {
-                return new JsonNumber(new string(token));
+                return packed ? new(PropertyTree.PackedNumberSlot, low, high) : new(JsonNumber.FromValidToken(token));
             }
 
             var value = new string(token);
             Log.WarningFormat("The value {0} is not a proper unescaped value in JSON. This will throw exceptions in future updates", value);
-            return value;
+            return new(value);
         }
 
         private InvalidJsonFormatException Error(string detail) =>

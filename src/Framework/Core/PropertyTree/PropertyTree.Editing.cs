@@ -93,7 +93,7 @@ public sealed partial class PropertyTree
 
     /// <summary>The data-service container <paramref name="key"/>, or none.</summary>
     public object? GetContainer(string key) =>
-        IndexOf(key) is var i and >= 0 && entries[i].Value is ContainerSlot slot ? slot.Container : null;
+        IndexOf(key) is var i and >= 0 && ValueAt(i) is ContainerSlot slot ? slot.Container : null;
 
     /// <summary>Removes the data-service container <paramref name="key"/>; answers whether there was one.</summary>
     public bool RemoveContainer(string key) => RemoveChild(key, static child => child is ContainerSlot);

@@ -53,6 +53,7 @@ public sealed partial class PropertyTree
         merged.Add(this);
 
         // Copied first: merging a tree into itself must not change the entries being walked.
+        patch.LeaveParsedForm();
         var patchEntries = patch.entries.AsSpan(0, patch.count).ToArray();
 
         foreach (var (key, patchChild) in patchEntries)
@@ -63,7 +64,7 @@ public sealed partial class PropertyTree
             }
 
             var i = IndexOf(key);
-            var mine = i >= 0 ? entries[i].Value : null;
+            var mine = i >= 0 ? ValueAt(i) : null;
             if (mine is PropertyTree myTree)
             {
                 if (!ReferenceEquals(myTree, patchTree))
@@ -95,7 +96,7 @@ public sealed partial class PropertyTree
 
             var patchValue = ValueOfSlot(patchChild);
             var i = IndexOf(key);
-            switch (i >= 0 ? entries[i].Value : null)
+            switch (i >= 0 ? ValueAt(i) : null)
             {
                 case PropertyTree:
                     if (GetValueText(patchValue) == "null")
@@ -145,16 +146,16 @@ public sealed partial class PropertyTree
 
         for (var i = 0; i < count; i++)
         {
-            switch (entries[i].Value)
+            switch (ValueAt(i))
             {
                 case PropertyTree tree:
-                    copy.Append(entries[i].Key, tree.CloneAt(depth + 1));
+                    copy.Append(KeyOf(i), tree.CloneAt(depth + 1));
                     break;
                 case ContainerSlot:
                     // Containers belong to the data service of the original tree and are not copied.
                     break;
                 case var slot:
-                    copy.Append(entries[i].Key, ValueOfSlot(slot));
+                    copy.Append(KeyOf(i), ValueOfSlot(slot));
                     break;
             }
         }

@@ -60,7 +60,7 @@ public sealed partial class PropertyTree
         {
             var last = TakeSegment(key, ref start, out var segment);
             var i = tree.IndexOf(segment);
-            var child = i >= 0 ? tree.entries[i].Value : null;
+            var child = i >= 0 ? tree.ValueAt(i) : null;
             if (last)
             {
                 if (i >= 0 && IsPropertySlot(child))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Meridel.Serialization.Json;
 
 namespace Meridel;
 
@@ -47,7 +48,7 @@ public sealed partial class PropertyTree
             {
                 if (entries[i].Value is not ContainerSlot)
                 {
-                    yield return entries[i].Key;
+                    yield return KeyOf(i);
                 }
             }
         }
@@ -62,7 +63,7 @@ public sealed partial class PropertyTree
             {
                 if (IsPropertySlot(entries[i].Value))
                 {
-                    yield return new(entries[i].Key, PropertyAt(i));
+                    yield return new(KeyOf(i), PropertyAt(i));
                 }
             }
         }
@@ -77,7 +78,7 @@ public sealed partial class PropertyTree
             {
                 if (entries[i].Value is PropertyTree tree)
                 {
-                    yield return new(entries[i].Key, tree);
+                    yield return new(KeyOf(i), tree);
                 }
             }
         }
@@ -92,7 +93,7 @@ public sealed partial class PropertyTree
             {
                 if (entries[i].Value is ContainerSlot slot)
                 {
-                    yield return new(entries[i].Key, slot.Container);
+                    yield return new(KeyOf(i), slot.Container);
                 }
             }
         }
@@ -124,19 +125,19 @@ public sealed partial class PropertyTree
     };
 
     /// <summary>The key of the child at <paramref name="i"/> (insertion order), for the serializer.</summary>
-    internal string KeyAt(int i) => entries[i].Key;
+    internal string KeyAt(int i) => KeyOf(i);
 
     /// <summary>
     /// The child at <paramref name="i"/> as stored: a subtree, a property, a container, or the bare value of a parsed
     /// property that nobody has asked for yet.
     /// </summary>
-    internal object? SlotAt(int i) => entries[i].Value;
+    internal object? SlotAt(int i) => ValueAt(i);
 
     /// <summary>The stored form of the property or subtree <paramref name="key"/>; false for none or a container.</summary>
     internal bool TryGetChild(string key, out object? slot)
     {
         var i = IndexOf(key);
-        slot = i >= 0 ? entries[i].Value : null;
+        slot = i >= 0 ? ValueAt(i) : null;
         return i >= 0 && slot is not ContainerSlot;
     }
 
@@ -148,27 +149,49 @@ public sealed partial class PropertyTree
 
     /// <summary>
     /// Adds a child for the parser: a subtree, or a parsed value kept bare until someone asks for its property. A
-    /// repeated member replaces the earlier one; answers whether the key was new.
+    /// repeated member replaces the earlier one and moves to the end; answers whether the key was new. The earlier
+    /// member is only marked as a hole, in constant time, so the parser must call <see cref="CloseParsed"/> when the
+    /// object ends.
     /// </summary>
-    internal bool AddParsedChild(string key, object? child)
+    internal bool AddParsedChild(string key, in ParsedValue child)
     {
         var existing = IndexOf(key);
         if (existing >= 0)
         {
-            RemoveAt(existing);
+            MarkHole(existing);
         }
 
-        Append(key, child);
+        Append(key, child.Materialize());
         return existing < 0;
     }
 
     /// <summary>Adds a child for the parser under a key it knows to be new (array indices, member names not seen yet).</summary>
-    internal void AddParsedElement(string key, object? child) => Append(key, child);
+    internal void AddParsedElement(string key, in ParsedValue child) => Append(key, child.Materialize());
+
+    /// <summary>Fills an empty tree with the elements of a parsed array, keyed by their index.</summary>
+    internal void AddParsedElements(ReadOnlySpan<ParsedValue> elements)
+    {
+        if (count > 0)
+        {
+            throw new InvalidOperationException("Parsed elements go into an empty tree.");
+        }
+
+        AdoptElements(elements);
+    }
+
+    /// <summary>Removes the holes that repeated members left, once the parser has read the whole object.</summary>
+    internal void CloseParsed()
+    {
+        if (holes > 0)
+        {
+            Compact();
+        }
+    }
 
     // The property at i, wrapping a parsed value on first request so that the same property is answered afterwards.
     private SmartProperty<object> PropertyAt(int i)
     {
-        if (entries[i].Value is SmartProperty<object> property)
+        if (ValueAt(i) is SmartProperty<object> property)
         {
             return property;
         }
@@ -176,6 +199,20 @@ public sealed partial class PropertyTree
         var created = new SmartProperty<object>(entries[i].Value);
         entries[i].Value = created;
         return created;
+    }
+
+    /// <summary>The stand-in value of a number the parser packed into a <see cref="ParsedValue"/>.</summary>
+    internal static readonly object PackedNumberSlot = new();
+
+    /// <summary>
+    /// A value as the parser hands it over: a child, or <see cref="PackedNumberSlot"/> with the number's packed text,
+    /// so that a document of numbers makes no object per number until one is asked for.
+    /// </summary>
+    internal readonly record struct ParsedValue(object? Value, ulong NumberLow = 0, ulong NumberHigh = 0)
+    {
+        /// <summary>The value itself: the packed number made into its object.</summary>
+        public object? Materialize() =>
+            ReferenceEquals(Value, PackedNumberSlot) ? JsonNumber.FromPacked(NumberLow, NumberHigh) : Value;
     }
 
     // Wraps a container so that it cannot be mistaken for a property or a subtree, whatever object it is.

@@ -37,6 +37,7 @@ internal static class CoreServiceRegistry
         typeof(EngineHostService),
         typeof(ActivityService),
         typeof(InputService),
+        typeof(LocalizationService),
         typeof(ApplicationMetadataService),
         typeof(AdvertisementsService),
         typeof(ConsentService),

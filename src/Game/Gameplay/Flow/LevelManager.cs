@@ -32,8 +32,6 @@ public sealed class LevelManager : Behaviour
         stored > levelCount ? new Random(seed).Next(randomMin, randomMax) : stored;
 
     /// <summary>The level text for a stored "Level".</summary>
-    public static string LevelLabel(int stored) => "Level\n" + (stored + 1).ToString(CultureInfo.InvariantCulture);
-
     /// <inheritdoc />
     protected override void Start() => OpenCurrentOrRandom();
 
@@ -44,7 +42,7 @@ public sealed class LevelManager : Behaviour
         currentLevel = stored;
         if (levelText != null)
         {
-            levelText.Value = LevelLabel(stored);
+            GameText.Show(levelText, "level", (stored + 1).ToString(CultureInfo.InvariantCulture));
         }
         if (testMode)
         {

@@ -15,7 +15,8 @@ public sealed partial class EngineRuntime
         set
         {
             device = value ?? throw new ArgumentNullException(nameof(value));
-            // Web requests hook: runtime.Web.Offline = !value.Online; (connected when the web helper's property lands)
+            // The device's network state follows a new device file; a runtime that never made a request keeps none.
+            if (Volatile.Read(ref web) is { } requests) requests.Offline = !value.Online;
         }
     }
 

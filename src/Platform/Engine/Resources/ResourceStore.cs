@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class ResourceStore
 {
-    private static readonly string[] Extensions = [".txt", ".json", ".xml", ".plist", ".bytes", ".csv"];
+    private static readonly string[] Extensions = [".txt", ".json", ".xml", ".plist", ".bytes", ".csv", ".png", ".jpg", ".jpeg"];
     private readonly List<IPrefabLoader> _loaders = new();
 
     /// <summary>Creates a store reading from <paramref name="root"/>.</summary>
@@ -39,12 +39,27 @@ public sealed class ResourceStore
         return true;
     }
 
+    /// <summary>The bytes of a resource (a property list, an image); throws <see cref="FileNotFoundException"/> when there is none.</summary>
+    public byte[] LoadBytes(string name) =>
+        TryLoadBytes(name, out byte[] bytes) ? bytes : throw new FileNotFoundException($"No resource named '{name}' under '{Root}'.", name);
+
+    /// <summary>The bytes of a resource, or false when there is none.</summary>
+    public bool TryLoadBytes(string name, out byte[] bytes)
+    {
+        string? path = ResolvePath(name);
+        bytes = path is null ? [] : File.ReadAllBytes(path);
+        return path is not null;
+    }
+
+    /// <summary>A PNG or JPEG resource decoded into a texture named after it; throws <see cref="InvalidDataException"/> for other contents.</summary>
+    public Texture2D LoadTexture(string name) => ImageDecoder.Decode(LoadBytes(name), name);
+
     /// <summary>Whether a resource of that name exists.</summary>
     public bool Exists(string name) => ResolvePath(name) is not null;
 
     /// <summary>
-    /// A resource as <typeparamref name="T"/>: a <see cref="Prefab"/> from the loaders, or text as a string.
-    /// Null when nothing provides it.
+    /// A resource as <typeparamref name="T"/>: a <see cref="Prefab"/> from the loaders, text as a string, the raw
+    /// bytes as a byte array, or a PNG or JPEG as a <see cref="Texture2D"/>. Null when nothing provides it.
     /// </summary>
     public T? Load<T>(string name) where T : class
     {
@@ -56,6 +71,9 @@ public sealed class ResourceStore
             return null;
         }
         if (typeof(T) == typeof(string)) return TryLoadText(name, out string text) ? (T)(object)text : null;
+        if (typeof(T) == typeof(byte[])) return TryLoadBytes(name, out byte[] bytes) ? (T)(object)bytes : null;
+        if (typeof(T) == typeof(Texture2D))
+            return TryLoadBytes(name, out byte[] image) && ImageDecoder.TryDecode(image, out Texture2D? texture, name) ? (T)(object)texture! : null;
         return null;
     }
 

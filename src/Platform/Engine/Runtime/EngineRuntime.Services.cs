@@ -1,6 +1,6 @@
 namespace Engine;
 
-// The runtime's services: preferences, console, application info, the native bridge, tweens and audio.
+// The runtime's services: preferences, console, application info, the native bridge, tweens, audio and web requests.
 public sealed partial class EngineRuntime
 {
     private IPreferences preferences = new MemoryPreferences();
@@ -11,6 +11,8 @@ public sealed partial class EngineRuntime
     private EngineConsole? ownedConsole;
     private TweenSystem? tweens;
     private AudioSystem? audio;
+    private WebRequests? web;
+    private readonly object webLock = new();
 
     /// <summary>The preferences store; in memory until <see cref="UsePersistentStorage"/> or a store is assigned.</summary>
     public IPreferences Preferences
@@ -66,6 +68,25 @@ public sealed partial class EngineRuntime
         }
     }
 
+    /// <summary>Web requests; what is still in flight is cancelled when the runtime is disposed.</summary>
+    public WebRequests Web
+    {
+        get
+        {
+            if (Volatile.Read(ref web) is { } existing) return existing;
+            lock (webLock)
+            {
+                if (web is null)
+                {
+                    var created = new WebRequests(this) { Offline = !device.Online };
+                    AddSystem(new WebRequestsCloser(created));
+                    Volatile.Write(ref web, created);
+                }
+                return web;
+            }
+        }
+    }
+
     /// <summary>Writes the log file and keeps preferences on SQLite, both in the persistent data directory.</summary>
     /// <remarks>
     /// The game calls this once at start, after setting <see cref="Application"/>; tests keep the in-memory defaults.
@@ -97,6 +118,11 @@ public sealed partial class EngineRuntime
         Application.IsPlaying = false;
         ownedPreferences?.Dispose();
         ownedConsole?.Dispose();
+    }
+
+    private sealed class WebRequestsCloser(WebRequests web) : IEngineSystem, IDisposable
+    {
+        public void Dispose() => web.Dispose();
     }
 
     private sealed class ServicesCloser(EngineRuntime runtime) : IEngineSystem, IDisposable

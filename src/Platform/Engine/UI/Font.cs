@@ -4,15 +4,27 @@ namespace Engine;
 /// A TrueType font and its metrics. Sizes are em sizes in pixels (or canvas units): the advance of a glyph at size s is
 /// its advance in font units × s / units-per-em. The window backend draws with the same file.
 /// </summary>
-public sealed class Font
+public sealed partial class Font
 {
+    private static readonly Dictionary<string, Font> s_loaded = new();
     private readonly TrueTypeFile _file;
 
-    private Font(string path, TrueTypeFile file)
+    private Font(string path, int faceIndex, TrueTypeFile file)
     {
         Path = path;
+        FaceIndex = faceIndex;
         _file = file;
+        Name = file.FamilyName ?? System.IO.Path.GetFileNameWithoutExtension(path);
     }
+
+    /// <summary>The face of a font collection this font is (0 for a lone font file).</summary>
+    public int FaceIndex { get; }
+
+    /// <summary>The family name, or the file name when the font has none.</summary>
+    public string Name { get; }
+
+    /// <summary>The face as a font file of its own, for rasterizers that read one face per file.</summary>
+    public byte[] FaceData => _file.FaceData;
 
     /// <summary>The TTF file this font was read from.</summary>
     public string Path { get; }
@@ -20,8 +32,24 @@ public sealed class Font
     /// <summary>Font units per em.</summary>
     public int UnitsPerEm => _file.UnitsPerEm;
 
-    /// <summary>Loads a TrueType file.</summary>
-    public static Font Load(string path)
+    /// <summary>Loads a TrueType or OpenType file, or face <paramref name="faceIndex"/> of a collection; the same
+    /// file and face give the same font object.</summary>
+    public static Font Load(string path, int faceIndex = 0)
+    {
+        string key = System.IO.Path.GetFullPath(path) + "#" + faceIndex;
+        lock (s_loaded)
+        {
+            if (s_loaded.TryGetValue(key, out var loaded))
+                return loaded;
+        }
+        var font = Read(path, faceIndex);
+        lock (s_loaded)
+        {
+            return s_loaded.TryAdd(key, font) ? font : s_loaded[key];
+        }
+    }
+
+    private static Font Read(string path, int faceIndex)
     {
         byte[] data;
         try
@@ -32,11 +60,16 @@ public sealed class Font
         {
             throw new FontNotFoundException($"Cannot read the font file '{path}': {e.Message}", e);
         }
-        return new Font(System.IO.Path.GetFullPath(path), TrueTypeFile.Parse(data));
+        return new Font(System.IO.Path.GetFullPath(path), faceIndex, TrueTypeFile.Parse(data, faceIndex));
     }
 
-    /// <summary>Finds a system font through fontconfig (for example "sans-serif:bold") and loads it.</summary>
-    public static Font FindSystem(string pattern = FontLocator.DefaultPattern) => Load(FontLocator.Find(pattern));
+    /// <summary>Finds a system font through fontconfig (for example "sans-serif:bold") and loads it; TrueType files
+    /// only unless <paramref name="anyOutlineFormat"/> also allows OpenType files and collections.</summary>
+    public static Font FindSystem(string pattern = FontLocator.DefaultPattern, bool anyOutlineFormat = false)
+    {
+        var (path, face) = FontLocator.FindFace(pattern, anyOutlineFormat);
+        return Load(path, face);
+    }
 
     /// <summary>Whether the font has a glyph for a code point.</summary>
     public bool HasGlyph(int codePoint) => _file.GlyphIndex(codePoint) != 0;

@@ -17,15 +17,27 @@ public static class FontLocator
     };
 
     /// <summary>Path of the best TrueType match for a fontconfig pattern.</summary>
-    public static string Find(string pattern = DefaultPattern)
+    public static string Find(string pattern = DefaultPattern) => FindFace(pattern).Path;
+
+    /// <summary>Path and face index of the best match: a TrueType file, or with <paramref name="anyOutlineFormat"/>
+    /// also an OpenType file or a face of a collection (the usual form of CJK fonts).</summary>
+    public static (string Path, int Face) FindFace(string pattern = DefaultPattern, bool anyOutlineFormat = false)
     {
-        string? matched = RunFcMatch(pattern);
-        if (matched is not null && IsTrueType(matched))
-            return matched;
+        string? output = RunFcMatch(pattern);
+        string? matched = output;
+        int face = 0;
+        int separator = output?.LastIndexOf('|') ?? -1;
+        if (output is not null && separator >= 0)
+        {
+            matched = output[..separator];
+            _ = int.TryParse(output[(separator + 1)..], out face);
+        }
+        if (matched is not null && (anyOutlineFormat ? IsOutlineFont(matched) : IsTrueType(matched)))
+            return (matched, face);
         foreach (var path in s_fallbacks)
         {
             if (File.Exists(path))
-                return path;
+                return (path, 0);
         }
         throw new FontNotFoundException(matched is null
             ? $"No font for '{pattern}': fontconfig's fc-match is missing or failed, and no fallback font exists (install fontconfig and fonts-dejavu-core)."
@@ -34,6 +46,11 @@ public static class FontLocator
 
     private static bool IsTrueType(string path) =>
         File.Exists(path) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase);
+
+    private static bool IsOutlineFont(string path) =>
+        File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)
+                              || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)
+                              || path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase));
 
     private static string? RunFcMatch(string pattern)
     {
@@ -45,7 +62,7 @@ public static class FontLocator
             UseShellExecute = false,
         };
         start.ArgumentList.Add("-f");
-        start.ArgumentList.Add("%{file}");
+        start.ArgumentList.Add("%{file}|%{index}");
         start.ArgumentList.Add(pattern);
         try
         {

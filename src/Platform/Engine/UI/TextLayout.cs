@@ -21,6 +21,8 @@ internal sealed class TextLayout
     private TextAlignment _alignment;
     private bool _wrap;
     private Rect _rect;
+    private IReadOnlyList<HorizontalTextAlignment>? _lineAlignments;
+    private float _lineSpacing = 1f;
 
     public IReadOnlyList<PlacedGlyph> Glyphs => _glyphs;
 
@@ -32,12 +34,15 @@ internal sealed class TextLayout
 
     public float FontSize => _size;
 
-    public void Update(Font font, string value, float size, TextAlignment alignment, bool wrap, Rect rect)
+    public void Update(Font font, string value, float size, TextAlignment alignment, bool wrap, Rect rect,
+        IReadOnlyList<HorizontalTextAlignment>? lineAlignments = null, float lineSpacing = 1f)
     {
         value ??= "";
         if (ReferenceEquals(font, _font) && value == _value && size == _size && alignment == _alignment && wrap == _wrap
-            && rect == _rect)
+            && rect == _rect && ReferenceEquals(lineAlignments, _lineAlignments) && lineSpacing == _lineSpacing)
             return;
+        _lineAlignments = lineAlignments;
+        _lineSpacing = lineSpacing;
         _font = font;
         _value = value;
         _size = size;
@@ -54,12 +59,14 @@ internal sealed class TextLayout
         _runes.Clear();
         foreach (Rune rune in value.EnumerateRunes())
         {
-            if (rune.Value != '\r')
+            // Direction marks and joiners shape the text but have no glyph of their own.
+            if (rune.Value != '\r' && !TextControls.IsInvisible(rune.Value))
                 _runes.Add(rune.Value);
         }
+        font.RequestCharactersInTexture(value);
         BreakLines(font, size, wrap ? rect.Width : float.PositiveInfinity);
 
-        float ascent = font.GetAscent(size), descent = font.GetDescent(size), lineHeight = font.GetLineHeight(size);
+        float ascent = font.GetAscent(size), descent = font.GetDescent(size), lineHeight = font.GetLineHeight(size) * _lineSpacing;
         int n = Math.Max(1, _lines.Count);
         Height = (n - 1) * lineHeight + ascent + descent;
         float top = rect.Y + rect.Height;
@@ -74,10 +81,13 @@ internal sealed class TextLayout
         {
             var (start, end, width) = _lines[l];
             Width = MathF.Max(Width, width);
-            float x = alignment switch
+            var horizontal = _lineAlignments is { } perLine && l < perLine.Count
+                ? perLine[l]
+                : HorizontalTextAlignments.Of(alignment);
+            float x = horizontal switch
             {
-                TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => rect.X,
-                TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => rect.X + rect.Width - width,
+                HorizontalTextAlignment.Left => rect.X,
+                HorizontalTextAlignment.Right => rect.X + rect.Width - width,
                 _ => rect.X + (rect.Width - width) / 2,
             };
             float baseline = blockTop - ascent - l * lineHeight;

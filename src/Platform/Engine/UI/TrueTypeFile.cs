@@ -3,8 +3,9 @@ using System.Buffers.Binary;
 namespace Engine;
 
 /// <summary>
-/// Reads the metric tables of a TrueType file ('head', 'hhea', 'maxp', 'hmtx', 'cmap', and 'loca'/'glyf' for glyph
-/// boxes) so text can be measured without a graphics device. Values are in font units.
+/// Reads the metric tables of a TrueType or OpenType file, or of one face of a collection ('head', 'hhea', 'maxp',
+/// 'hmtx', 'cmap', 'name', and 'loca'/'glyf' for glyph boxes) so text can be measured without a graphics device.
+/// Values are in font units. Outlines in a 'CFF ' table have no boxes here (their heights read 0).
 /// </summary>
 internal sealed class TrueTypeFile
 {
@@ -12,9 +13,12 @@ internal sealed class TrueTypeFile
     private readonly ushort[] _advances;
     private readonly short[] _boxes; // xMin, yMin, xMax, yMax per glyph
 
-    private TrueTypeFile(byte[] data)
+    private TrueTypeFile(byte[] data, int faceIndex)
     {
-        var tables = ReadDirectory(data);
+        int faceOffset = FaceOffset(data, faceIndex);
+        var tables = ReadDirectory(data, faceOffset);
+        FaceData = faceOffset == 0 ? data : ExtractFace(data, faceOffset, tables);
+        FamilyName = tables.ContainsKey("name") ? TrueTypeNames.Family(Table(data, tables, "name")) : null;
         var head = Table(data, tables, "head");
         UnitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(head[18..]);
         if (UnitsPerEm == 0)
@@ -59,12 +63,18 @@ internal sealed class TrueTypeFile
     /// <summary>Number of glyphs in the font.</summary>
     public int GlyphCount { get; }
 
-    /// <summary>Parses a TrueType file.</summary>
-    public static TrueTypeFile Parse(byte[] data)
+    /// <summary>The face as a file of its own (the file itself unless it is a collection).</summary>
+    public byte[] FaceData { get; }
+
+    /// <summary>The family name of the 'name' table, or null.</summary>
+    public string? FamilyName { get; }
+
+    /// <summary>Parses a TrueType or OpenType file, or face <paramref name="faceIndex"/> of a collection.</summary>
+    public static TrueTypeFile Parse(byte[] data, int faceIndex = 0)
     {
         try
         {
-            return new TrueTypeFile(data);
+            return new TrueTypeFile(data, faceIndex);
         }
         catch (ArgumentOutOfRangeException e)
         {
@@ -82,16 +92,26 @@ internal sealed class TrueTypeFile
     public (short XMin, short YMin, short XMax, short YMax) Box(int glyph) =>
         (_boxes[glyph * 4], _boxes[glyph * 4 + 1], _boxes[glyph * 4 + 2], _boxes[glyph * 4 + 3]);
 
-    private static Dictionary<string, (int Offset, int Length)> ReadDirectory(byte[] data)
+    private static int FaceOffset(byte[] data, int faceIndex)
     {
-        uint version = BinaryPrimitives.ReadUInt32BigEndian(data);
-        if (version != 0x00010000 && version != 0x74727565) // 1.0 or 'true'
+        if (BinaryPrimitives.ReadUInt32BigEndian(data) != 0x74746366) // 'ttcf'
+            return 0;
+        int faces = checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(8)));
+        if (faceIndex < 0 || faceIndex >= faces)
+            throw new InvalidDataException($"The font collection has no face {faceIndex}.");
+        return checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(12 + faceIndex * 4)));
+    }
+
+    private static Dictionary<string, (int Offset, int Length)> ReadDirectory(byte[] data, int start)
+    {
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(start));
+        if (version != 0x00010000 && version != 0x74727565 && version != 0x4F54544F) // 1.0, 'true' or 'OTTO'
             throw new InvalidDataException("Not a TrueType font file.");
-        int count = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+        int count = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(start + 4));
         var tables = new Dictionary<string, (int, int)>();
         for (int i = 0; i < count; i++)
         {
-            var record = data.AsSpan(12 + i * 16, 16);
+            var record = data.AsSpan(start + 12 + i * 16, 16);
             string tag = System.Text.Encoding.ASCII.GetString(record[..4]);
             int offset = checked((int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]));
             int length = checked((int)BinaryPrimitives.ReadUInt32BigEndian(record[12..]));
@@ -100,6 +120,26 @@ internal sealed class TrueTypeFile
             tables[tag] = (offset, length);
         }
         return tables;
+    }
+
+    // A collection's tables are addressed from the start of the collection; a lone face needs its own directory.
+    private static byte[] ExtractFace(byte[] data, int faceOffset, Dictionary<string, (int Offset, int Length)> tables)
+    {
+        int headerLength = 12 + tables.Count * 16;
+        int total = headerLength + tables.Values.Sum(t => (t.Length + 3) & ~3);
+        var face = new byte[total];
+        data.AsSpan(faceOffset, 12).CopyTo(face);
+        int at = headerLength, i = 0;
+        foreach (var (tag, (offset, length)) in tables.OrderBy(t => t.Key, StringComparer.Ordinal))
+        {
+            var record = face.AsSpan(12 + i++ * 16, 16);
+            System.Text.Encoding.ASCII.GetBytes(tag, record[..4]);
+            BinaryPrimitives.WriteUInt32BigEndian(record[8..], (uint)at);
+            BinaryPrimitives.WriteUInt32BigEndian(record[12..], (uint)length);
+            data.AsSpan(offset, length).CopyTo(face.AsSpan(at));
+            at += (length + 3) & ~3;
+        }
+        return face;
     }
 
     private static ReadOnlySpan<byte> Table(byte[] data, Dictionary<string, (int Offset, int Length)> tables, string tag) =>

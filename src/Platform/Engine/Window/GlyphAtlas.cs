@@ -22,8 +22,13 @@ internal sealed unsafe class GlyphAtlas : IGlyphAtlas, IDisposable
         for (int c = 160; c < 384; c++) codepoints.Add(c); // Latin-1 and Latin Extended-A (Turkish letters)
         codepoints.AddRange(new[] { 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713 });
         codepoints.RemoveAll(c => !font.HasGlyph(c) && c != 32);
-        int[] cps = codepoints.ToArray();
-        _font = Raylib.LoadFontEx(font.Path, AtlasSize, cps, cps.Length);
+        // Texts ask their font for the rest (other scripts, shaped forms); a newer request rebuilds the atlas.
+        Version = font.GlyphVersion;
+        codepoints.AddRange(font.RequestedCharacters());
+        int[] cps = codepoints.Distinct().ToArray();
+        // From memory, so a face of a collection loads as a font file of its own.
+        _font = Raylib.LoadFontFromMemory(font.Path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? ".ttf" : ".otf",
+            font.FaceData, AtlasSize, cps, cps.Length);
         if (_font.GlyphCount == 0 || _font.Texture.Id == 0)
             throw new WindowUnavailableException($"Raylib could not rasterise the font '{font.Path}'.");
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -36,6 +41,9 @@ internal sealed unsafe class GlyphAtlas : IGlyphAtlas, IDisposable
     }
 
     public uint TextureId => _font.Texture.Id;
+
+    /// <summary>The font's glyph version the atlas was built for.</summary>
+    public int Version { get; }
 
     public bool TryGetQuad(int codePoint, float x, float baseline, float emSize, int unitsPerEm,
         out (float Left, float Bottom, float Right, float Top) quad, out (float U0, float VTop, float U1, float VBottom) uv)

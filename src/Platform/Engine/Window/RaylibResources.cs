@@ -93,10 +93,12 @@ internal sealed unsafe class RaylibResources : IDisposable
 
     public GlyphAtlas Font(Engine.Font font)
     {
-        if (!_fonts.TryGetValue(font.Path, out var atlas))
+        string key = font.Path + "#" + font.FaceIndex;
+        if (!_fonts.TryGetValue(key, out var atlas) || atlas.Version != font.GlyphVersion)
         {
+            atlas?.Dispose();
             atlas = new GlyphAtlas(font);
-            _fonts[font.Path] = atlas;
+            _fonts[key] = atlas;
         }
         return atlas;
     }
