@@ -13,10 +13,6 @@ public class KnownStartTests
         "Meridel.Audio.AudioService", "Meridel.Assets.AssetsService", "Meridel.Advertisements.AdvertsService",
     ];
 
-    // The privacy popup of the first start asks for localized texts, and the game has no localization service yet.
-    private const string NoLocalizationForThePrivacyPopup =
-        "There is no Localization module in the project. Check your Privacy Policy View Config Node.";
-
     [Fact]
     public void PlainStart_OfTheReleaseBuild_WritesOnlyThePrescribedErrors()
     {
@@ -26,7 +22,7 @@ public class KnownStartTests
 
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.Equal("", result.Errors);
-        Assert.Equal(AbsentDefaultServices.Select(NotFound).Append(NoLocalizationForThePrivacyPopup).Order(StringComparer.Ordinal),
+        Assert.Equal(AbsentDefaultServices.Select(NotFound).Order(StringComparer.Ordinal),
             LoggedErrors(dataDir.Path).Order(StringComparer.Ordinal));
     }
 
