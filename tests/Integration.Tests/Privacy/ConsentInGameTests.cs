@@ -10,7 +10,7 @@ using Plugins.Privacy;
 public sealed class ConsentInGameTests
 {
     [Fact]
-    public void FirstStart_PopupOverTheLevelAcceptedThroughThePointer_AnswersStoredAndEveryBridgeHandleReleased()
+    public void FirstStart_GermanPopupOverTheLevelAcceptedThroughThePointer_AnswersStoredAndEveryBridgeHandleReleased()
     {
         GameStatics.ResetForTests();
         Core.ResetForTests();
@@ -26,6 +26,8 @@ public sealed class ConsentInGameTests
         {
             runtime.Application = new ApplicationInfo(dataDir.Path, batchMode: true);
             runtime.Console = new EngineConsole(TextWriter.Null);
+            File.WriteAllText(Path.Combine(dataDir.Path, DeviceSettings.FileName), """{ "language": "de", "country": "DE" }""");
+            runtime.Device = DeviceSettings.ForApplication(runtime.Application, _ => { });
             PluginStandIns.Register(runtime);
             var handlesAtStart = runtime.Bridge.LiveHandleCount;
 
@@ -40,6 +42,11 @@ public sealed class ConsentInGameTests
                 runtime.Step();
             }
             Assert.NotNull(popup.Shown);
+            var content = popup.Shown!.Content;
+            Assert.Equal("Wichtiger Hinweis", content.Title);
+            Assert.Equal("Akzeptieren & weiter", content.AcknowledgeLabel);
+            Assert.Equal("https://tarvellgames.example/de/datenschutz", content.PrivacyPolicyUrl);
+            Assert.Equal("https://tarvellgames.example/de/nutzungsbedingungen", content.TermsOfServiceUrl);
             Assert.Equal(0f, runtime.Time.TimeScale); // the level waits under the popup
             while (popup.Shown != null && frame++ < 120)
             {
