@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Runs the game in its window. Extra arguments go to the game (for example --data-dir DIR, --autoplay 3).
+# Runs the game in its window (Esc quits). Extra arguments go to the game (for example --data-dir DIR, --autoplay 3;
+# --help lists them).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -8,7 +9,8 @@ if ! command -v dotnet >/dev/null 2>&1; then
   exit 1
 fi
 headless=false
-for arg in "$@"; do [ "$arg" = "--headless" ] && headless=true; done
+# Neither a headless run nor --help needs the window's libraries or a display.
+for arg in "$@"; do case "$arg" in --headless|--help|-h) headless=true ;; esac; done
 missing=()
 $headless || for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do
   ldconfig -p 2>/dev/null | grep -q "$lib" || missing+=("$lib")
@@ -28,5 +30,12 @@ case "$(uname -m)" in
   *) echo "error: unsupported processor $(uname -m)" >&2; exit 1 ;;
 esac
 # A ReadyToRun build starts faster: most of the start-up is otherwise spent compiling code on first use.
-dotnet publish src/Game -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o out/game -nologo -v q
-exec dotnet out/game/BrindleSpark.dll "$@"
+# It is published again only when a source or build file is newer than the last publish.
+stamp=out/game/.published-$rid
+if [ ! -f "$stamp" ] || [ -n "$(find src Directory.Build.props Directory.Packages.props global.json \
+    \( -name bin -o -name obj \) -prune -o -newer "$stamp" -type f -print -quit 2>/dev/null)" ]; then
+  dotnet publish src/Game -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o out/game -nologo -v q
+  touch "$stamp"
+fi
+# Not exec: the game runs as its own process, so the start-up time it logs counts from its own start.
+dotnet out/game/BrindleSpark.dll "$@"

@@ -14,6 +14,21 @@ internal static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
-        return GameLauncher.Run(options, Console.Out, Console.Error);
+        if (options.Help)
+        {
+            Console.Out.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        // A fault on another thread ends the process; say why first.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => FatalFault.Report(e.ExceptionObject, Console.Error, null);
+        try
+        {
+            return GameLauncher.Run(options, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            FatalFault.Report(e, Console.Error, null);
+            return 1;
+        }
     }
 }

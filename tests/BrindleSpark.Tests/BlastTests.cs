@@ -50,6 +50,23 @@ public sealed class BlastTests
     }
 
     [Fact]
+    public void OverlapSaphierAt_PiecesOfTheFinalBuilding_KnockedLooseButNotCountedAsProps()
+    {
+        using var rig = new Rig();
+        var building = new SceneObject("Skyscraper", rig.Game.Runtime);
+        building.AddComponent<EndBuild>();
+        SceneObject piece = Props.Box(rig.Game.Runtime, new Vector3(0, 0.5f, 50), parent: building.Transform);
+        SceneObject prop = Props.Box(rig.Game.Runtime, new Vector3(1, 0.5f, 50));
+        rig.Game.Step();
+
+        rig.Blast.OverlapSaphierAt(new Vector3(0, 0.5f, 50), 3f);
+
+        Assert.NotNull(piece.GetComponent<Rigidbody>());
+        Assert.NotNull(prop.GetComponent<Rigidbody>());
+        Assert.Equal(-1, rig.Manager.propCount);
+    }
+
+    [Fact]
     public void OverlapSaphierAt_GasTank_IsRetaggedThenKnockedLooseByItsOwnChainStep()
     {
         using var rig = new Rig();

@@ -36,12 +36,40 @@ public sealed class LevelDataTests
     [InlineData("{ \"length\": 60, \"groups\": [] }", "groups: a level needs at least one prop group")]
     [InlineData("{ \"groups\": [ { \"kind\": \"house\", \"at\": [0, 20] } ] }", "length: missing")]
     [InlineData("{ \"length\": 60, \"groups\": [ { \"kind\": \"house\", \"at\": [0, 20] } ], \"characters\": [ { \"at\": [0, 30], \"speed\": 0 } ] }", "characters[0].speed: 0 is outside")]
+    [InlineData("{ \"name\": \"\\ud800\", \"length\": 60, \"groups\": [ { \"kind\": \"house\", \"at\": [0, 20] } ] }", "text that is not valid Unicode")]
+    [InlineData("{ \"length\": 60, \"groups\": [ { \"kind\": \"\\udfff\", \"at\": [0, 20] } ] }", "text that is not valid Unicode")]
     public void Parse_BadData_NamesTheFileAndTheProblem(string json, string problem)
     {
         LevelDataException e = Assert.Throws<LevelDataException>(() => LevelParser.Parse("Levels/Level7.json", json));
         Assert.Equal("Levels/Level7.json", e.File);
         Assert.Contains(problem, e.Message);
         Assert.StartsWith("Level data 'Levels/Level7.json': ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("groups", 100_000, "groups: 100000 entries is more than the 200 a level may have")]
+    [InlineData("groups", 201, "groups: 201 entries is more than the 200")]
+    [InlineData("characters", 51, "characters: 51 entries is more than the 50")]
+    [InlineData("barrels", 101, "barrels: 101 entries is more than the 100")]
+    [InlineData("pieces", 180, "pieces is more than the 6000 a level may have")]
+    public void Parse_BeyondTheLimits_RefusedWithTheLimitNamed(string what, int count, string problem)
+    {
+        string item = what switch
+        {
+            "characters" => "{ \"at\": [0, 10] }",
+            "barrels" => "{ \"at\": [1, 10] }",
+            // 180 towers of 36 pieces: each group is allowed, the level is not.
+            "pieces" => "{ \"kind\": \"tower\", \"at\": [0, 10], \"size\": [3, 6, 3] }",
+            _ => "{ \"kind\": \"car\", \"at\": [0, 10] }",
+        };
+        string list = what == "pieces" ? "groups" : what;
+        string groups = list == "groups" ? "" : "\"groups\": [ { \"kind\": \"car\", \"at\": [0, 10] } ], ";
+        string json = $"{{ \"length\": 60, {groups}\"{list}\": [ {string.Join(", ", Enumerable.Repeat(item, count))} ] }}";
+
+        LevelDataException e = Assert.Throws<LevelDataException>(() => LevelParser.Parse("Levels/Level7.json", json));
+
+        Assert.StartsWith("Level data 'Levels/Level7.json': ", e.Message);
+        Assert.Contains(problem, e.Message);
     }
 
     [Fact]

@@ -132,11 +132,9 @@ public sealed partial class AutoplayBot : Behaviour
 
     private void EndLevel(GameManager game)
     {
-        if (pressing)
-        {
-            pointer.Release();
-            pressing = false;
-        }
+        // A finale tap may still be down; the panel waits for the finger to lift.
+        pointer.Release();
+        pressing = false;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level_end level={storedLevel} coins={game.coin} props_left={game.propCount}/{game.startCount}"));
         output.Flush();
@@ -174,27 +172,33 @@ public sealed partial class AutoplayBot : Behaviour
 
     private void PanelStep(GameManager game)
     {
-        if (frameInPhase < 30 || game.button == null)
+        // The panel's controls take presses only once it has settled; count from then.
+        if (game.finalPanel?.GetComponent<SettleControls>() is { Settled: false })
+        {
+            frameInPhase = 0;
+            return;
+        }
+        if (frameInPhase < 6 || game.button == null)
         {
             return;
         }
         Vector3 at = UiToolkit.ScreenCenter(game.button.Transform);
-        if (frameInPhase == 30)
+        if (frameInPhase == 6)
         {
             pointer.MoveTo(new Vector2(at.X, at.Y));
         }
-        else if (frameInPhase == 32)
+        else if (frameInPhase == 8)
         {
             pointer.Press(new Vector2(at.X, at.Y));
         }
-        else if (frameInPhase == 34)
+        else if (frameInPhase == 10)
         {
             pointer.Release();
         }
-        else if (frameInPhase > 120)
+        else if (frameInPhase > 90)
         {
             // The press did not land on the control: try again.
-            frameInPhase = 29;
+            frameInPhase = 5;
         }
     }
 }

@@ -3,7 +3,7 @@ using Engine.Window;
 using Meridel;
 
 /// <summary>Wires the engine, the framework and the game together for one run of the program.</summary>
-internal static class GameLauncher
+internal static partial class GameLauncher
 {
     /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
@@ -12,9 +12,20 @@ internal static class GameLauncher
         IClock? clock = options.Screenshot is not null ? new FixedStepClock() : null;
         using var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed, Clock = clock });
         runtime.Application = new ApplicationInfo(options.DataDir, batchMode: options.Headless);
-        runtime.UsePersistentStorage(output);
-        // Faults inside behaviours and warnings of the engine go to the log console like every other line.
-        runtime.ExceptionHandler = (exception, context) => runtime.Console.Error(exception.ToString(), context);
+        if (ClaimDataDirectory(runtime, options.DataDir, output, errors) is null)
+            return 1;
+        // Faults inside behaviours and warnings of the engine go to the log console like every other line; after
+        // running out of memory the game cannot go on, so it stops instead of waiting on a level that never comes.
+        Exception? fatal = null;
+        runtime.ExceptionHandler = (exception, context) =>
+        {
+            runtime.Console.Error(exception.ToString(), context);
+            if (fatal is null && FatalFault.IsFatal(exception))
+            {
+                fatal = exception;
+                runtime.Quit();
+            }
+        };
         runtime.WarningHandler = (message, context) => runtime.Console.Warning(message, context);
         if (!PlatformSetup.Prepare(runtime, options, errors))
             return 2;
@@ -53,6 +64,11 @@ internal static class GameLauncher
             if (options.Autoplay is int levels)
                 AutoplayBot.Attach(runtime, levels, output);
             runtime.Run(backend, options.Frames);
+            if (fatal is not null)
+            {
+                FatalFault.Report(fatal, errors, runtime.Console.LogFilePath);
+                return 1;
+            }
             if (options.Screenshot is not null && window is { ScreenshotWritten: false })
             {
                 errors.WriteLine($"error: the screenshot was not written to {options.Screenshot}");
@@ -83,6 +99,6 @@ internal static class GameLauncher
             runtime.Scenes.Register(0, DemoScene.Build);
             return;
         }
-        GameScene.Register(runtime);
+        GameScene.Register(runtime, cheats: options.Cheats || GameScene.CheatsByDefault);
     }
 }

@@ -5,6 +5,7 @@ internal sealed record LaunchOptions
 {
     public const string Usage =
         "usage: BrindleSpark [--headless] [--frames N] [--data-dir DIR] [--device FILE] [--screenshot FILE] [--seed N] [--demo] [--autoplay N]\n" +
+        "                    [--cheats] [--help]\n" +
         "  --headless         run without a window, as fast as the CPU allows\n" +
         "  --frames N         quit after N frames\n" +
         "  --data-dir DIR     keep preferences, configuration and logs in DIR\n" +
@@ -12,7 +13,10 @@ internal sealed record LaunchOptions
         "  --screenshot FILE  write the last frame as PNG (window only)\n" +
         "  --seed N           seed the game's random numbers\n" +
         "  --demo             show the engine demonstration scene\n" +
-        "  --autoplay N       a bot plays N levels, printing one line per level end";
+        "  --autoplay N       a bot plays N levels, printing one line per level end\n" +
+        "  --cheats           offer the debug menu (always on in Debug builds)\n" +
+        "  --help             print this text and exit\n" +
+        "In the window, Esc quits.";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -22,6 +26,8 @@ internal sealed record LaunchOptions
     public int? Seed { get; init; }
     public bool Demo { get; init; }
     public int? Autoplay { get; init; }
+    public bool Cheats { get; init; }
+    public bool Help { get; init; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -33,6 +39,8 @@ internal sealed record LaunchOptions
             {
                 "--headless" => options with { Headless = true },
                 "--demo" => options with { Demo = true },
+                "--cheats" => options with { Cheats = true },
+                "--help" or "-h" => options with { Help = true },
                 "--frames" => options with { Frames = PositiveInt(flag, Value(args, ref i)) },
                 "--autoplay" => options with { Autoplay = PositiveInt(flag, Value(args, ref i)) },
                 "--seed" => options with { Seed = Int(flag, Value(args, ref i)) },
@@ -42,6 +50,8 @@ internal sealed record LaunchOptions
                 _ => throw new UsageException($"unknown option '{flag}'"),
             };
         }
+        if (options.Help)
+            return options;
         if (options.Screenshot is not null && options.Headless)
             throw new UsageException("--screenshot needs the window; drop --headless");
         if (options.Screenshot is not null && options.Frames is null)

@@ -145,18 +145,24 @@ public static partial class LevelParser
                 : throw Fail($"{path}: '{v.GetString()}' is not a colour (expected #RRGGBB)");
         }
 
-        public IReadOnlyList<T> List<T>(JsonElement e, string key, Func<JsonElement, string, T> read)
+        public IReadOnlyList<T> List<T>(JsonElement e, string key, string path, int max, Func<JsonElement, string, T> read)
         {
             if (!e.TryGetProperty(key, out JsonElement v))
             {
                 return Array.Empty<T>();
             }
-            Expect(v, JsonValueKind.Array, key);
+            Expect(v, JsonValueKind.Array, path);
+            int length = v.GetArrayLength();
+            if (length > max)
+            {
+                throw Fail(string.Create(CultureInfo.InvariantCulture,
+                    $"{path}: {length} entries is more than the {max} a level may have"));
+            }
             var list = new List<T>();
             int i = 0;
             foreach (JsonElement item in v.EnumerateArray())
             {
-                list.Add(read(item, $"{key}[{i++}]"));
+                list.Add(read(item, $"{path}[{i++}]"));
             }
             return list;
         }

@@ -24,32 +24,48 @@ public static partial class LevelParser
         }
         using (doc)
         {
-            var r = new Reader(file);
-            JsonElement root = doc.RootElement;
-            r.Expect(root, JsonValueKind.Object, "(root)");
-            r.KnownKeys(root, "(root)", "name", "position", "isBonusLevel", "length", "ground", "groups", "gasTanks",
-                "barrels", "characters", "cross");
-            float length = r.Float(root, "length", "length", min: 20, max: 2000);
-            var ground = ReadGround(r, root);
-            var groups = r.List(root, "groups", (e, p) => ReadGroup(r, e, p, ground.Width));
-            var tanks = r.List(root, "gasTanks", (e, p) => ReadExplosive(r, e, p, ground.Width));
-            var barrels = r.List(root, "barrels", (e, p) => ReadExplosive(r, e, p, ground.Width));
-            var characters = r.List(root, "characters", (e, p) => ReadCharacter(r, e, p, ground.Width));
-            float crossZ = length;
-            if (root.TryGetProperty("cross", out JsonElement cross))
+            try
             {
-                r.Expect(cross, JsonValueKind.Object, "cross");
-                r.KnownKeys(cross, "cross", "z");
-                crossZ = r.Float(cross, "z", "cross.z", min: 10, max: 2000);
+                return Read(file, doc.RootElement);
             }
-            var level = new LevelData(
-                r.String(root, "name", "name", Path.GetFileNameWithoutExtension(file)),
-                r.Vector(root, "position", "position", new Vector3(0, 0, 40)),
-                r.Bool(root, "isBonusLevel", "isBonusLevel", false),
-                length, ground, groups, tanks, barrels, characters, crossZ);
-            CheckTrack(r, level);
-            return level;
+            catch (InvalidOperationException e)
+            {
+                // A lone surrogate escape ("\ud800") parses but cannot become a string.
+                throw new LevelDataException(file, $"text that is not valid Unicode: {e.Message}", e);
+            }
         }
+    }
+
+    private static LevelData Read(string file, JsonElement root)
+    {
+        var r = new Reader(file);
+        r.Expect(root, JsonValueKind.Object, "(root)");
+        r.KnownKeys(root, "(root)", "name", "position", "isBonusLevel", "length", "ground", "groups", "gasTanks",
+            "barrels", "characters", "cross");
+        float length = r.Float(root, "length", "length", min: 20, max: 2000);
+        var ground = ReadGround(r, root);
+        var groups = r.List(root, "groups", "groups", LevelLimits.Groups, (e, p) => ReadGroup(r, e, p, ground.Width));
+        var tanks = r.List(root, "gasTanks", "gasTanks", LevelLimits.GasTanks, (e, p) => ReadExplosive(r, e, p, ground.Width));
+        var barrels = r.List(root, "barrels", "barrels", LevelLimits.Barrels, (e, p) => ReadExplosive(r, e, p, ground.Width));
+        var characters = r.List(root, "characters", "characters", LevelLimits.Characters, (e, p) => ReadCharacter(r, e, p, ground.Width));
+        float crossZ = length;
+        if (root.TryGetProperty("cross", out JsonElement cross))
+        {
+            r.Expect(cross, JsonValueKind.Object, "cross");
+            r.KnownKeys(cross, "cross", "z");
+            crossZ = r.Float(cross, "z", "cross.z", min: 10, max: 2000);
+        }
+        var level = new LevelData(
+            r.String(root, "name", "name", Path.GetFileNameWithoutExtension(file)),
+            r.Vector(root, "position", "position", new Vector3(0, 0, 40)),
+            r.Bool(root, "isBonusLevel", "isBonusLevel", false),
+            length, ground, groups, tanks, barrels, characters, crossZ);
+        CheckTrack(r, level);
+        if (level.CountedPieces > LevelLimits.Pieces)
+        {
+            throw r.Fail($"groups: {level.CountedPieces} pieces is more than the {LevelLimits.Pieces} a level may have");
+        }
+        return level;
     }
 
     private static GroundData ReadGround(Reader r, JsonElement root)
@@ -90,7 +106,7 @@ public static partial class LevelParser
         IReadOnlyList<BoxData> boxes = Array.Empty<BoxData>();
         if (kind == PropKind.Custom)
         {
-            boxes = r.List(e, "boxes", (b, p) => ReadBox(r, b, p, color));
+            boxes = r.List(e, "boxes", path + ".boxes", LevelLimits.Boxes, (b, p) => ReadBox(r, b, p, color));
             if (boxes.Count == 0)
             {
                 throw r.Fail($"{path}.boxes: a custom group needs at least one box");
@@ -102,9 +118,9 @@ public static partial class LevelParser
         }
         var group = new PropGroupData(kind, x, z, r.Float(e, "rotation", path + ".rotation", -360, 360, 0), size, piece,
             color, accent, boxes);
-        if (group.PieceCount > 400)
+        if (group.PieceCount > LevelLimits.PiecesPerGroup)
         {
-            throw r.Fail($"{path}: {group.PieceCount} pieces is more than the 400 one group may have");
+            throw r.Fail($"{path}: {group.PieceCount} pieces is more than the {LevelLimits.PiecesPerGroup} one group may have");
         }
         return group;
     }

@@ -26,8 +26,12 @@ public sealed class FinaleReveal : Behaviour
         }
     }
 
+    /// <summary>Half the width of the view corridor kept clear in front of the camera.</summary>
+    public const float ViewHalfWidth = 15f;
+
     private void Reveal()
     {
+        ClearView();
         EndBuild? build = FinalGame.instance?.activeBuild;
         if (build == null)
         {
@@ -46,6 +50,36 @@ public sealed class FinaleReveal : Behaviour
             Vector3 size = piece.LocalScale;
             piece.LocalScale = Vector3.Zero;
             piece.ScaleTo(size, 0.35f).SetDelay(0.1f + piece.LocalPosition.Y * 0.06f).SetEase(Ease.OutBack);
+        }
+    }
+
+    /// <summary>
+    /// Props of the run left between the camera and the final building would hide it (and the tap hint): they shrink
+    /// away as the finale begins.
+    /// </summary>
+    private void ClearView()
+    {
+        Camera? cam = Camera.Main;
+        if (cam == null)
+        {
+            return;
+        }
+        Vector3 eye = cam.Transform.Position;
+        float stageZ = Transform.Position.Z;
+        foreach (Collider collider in Runtime.FindObjectsOfType<Collider>())
+        {
+            SceneObject prop = collider.SceneObject;
+            if (prop.Layer != GameLayers.Blast || prop.IsDestroyed || collider.Transform.IsChildOf(Transform))
+            {
+                continue;
+            }
+            Vector3 at = prop.Transform.Position;
+            if (at.Z > eye.Z && at.Z < stageZ - 4f && MathF.Abs(at.X - eye.X) < ViewHalfWidth)
+            {
+                collider.Enabled = false;
+                prop.Transform.ScaleTo(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
+                SceneObject.Destroy(prop, 0.35f);
+            }
         }
     }
 }

@@ -89,7 +89,9 @@ public static partial class GameScene
         s.Ui.Next.OnClick += game.LoadSceneForButton;
         // The double-coins offer is a rewarded advert; until it exists it goes on like the next control.
         s.Ui.Double.OnClick += game.LoadSceneForButton;
-        s.Ui.FinalPanel.AddComponent<FinalPanelView>().coins = s.Ui.PanelCoins;
-        CheatPanel.Build(s.Ui.Root, s.Runtime);
+        s.Ui.FinalPanel.AddComponent<SettleControls>();
+        FinalPanelView panelView = s.Ui.FinalPanel.AddComponent<FinalPanelView>();
+        panelView.coins = s.Ui.PanelCoins;
+        panelView.badge = s.Ui.PanelCoinBadge;
     }
 }

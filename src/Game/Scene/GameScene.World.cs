@@ -58,7 +58,8 @@ public static partial class GameScene
         draw.lineTemplate = Templates.DrawnLine(s.Runtime);
         s.DrawLine = draw;
 
-        // First child: the visible drawing area (hidden at the finale); second: the collider the pointer ray meets.
+        // The first child is the drawing area; the finale hides it, so the collider the pointer ray meets lives under it
+        // and drawing stops with it.
         Vector2 size = DrawView.AreaSize;
         Vector2 center = DrawView.AreaCenter;
         Material panel = new(new Color(1f, 1f, 1f, 0.18f), transparent: true) { Unlit = true };
@@ -70,9 +71,10 @@ public static partial class GameScene
             Parts.Visual(area.Transform, "Edge", PrimitiveMesh.Quad, new Vector3(0, side * 0.5f, -0.01f),
                 new Vector3(1f, 0.012f, 1f), frame, GameLayers.Drawing);
         }
-        SceneObject hit = Parts.Empty(drawObject.Transform, "DrawAreaCollider", new Vector3(center, 3f), s.Runtime);
+        // The area is scaled to its size, so the collider's unit box covers it exactly.
+        SceneObject hit = Parts.Empty(area.Transform, "DrawAreaCollider", new Vector3(0f, 0f, 1f), s.Runtime);
         hit.Layer = GameLayers.Drawing;
-        hit.AddComponent<BoxCollider>().Size = new Vector3(size, 0.5f);
+        hit.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 0.5f);
 
         SceneObject cloneObject = new("DrawClone", s.Runtime);
         DrawClone clone = cloneObject.AddComponent<DrawClone>();
@@ -102,9 +104,9 @@ public static partial class GameScene
     {
         var root = new SceneObject("SFXManager", s.Runtime);
         SFXManager sfx = root.AddComponent<SFXManager>();
-        sfx.lightningClip = ClipSynth.LightningCrackle();
-        sfx.lightningClip2 = ClipSynth.LightningStrike();
-        sfx.nuke = ClipSynth.Explosion();
+        sfx.lightningClip = Sounds.Crackle.Value;
+        sfx.lightningClip2 = Sounds.Strike.Value;
+        sfx.nuke = Sounds.Explosion.Value;
         sfx.audioSourceLightning = Parts.Empty(root.Transform, "Lightning", Vector3.Zero, s.Runtime).AddComponent<AudioSource>();
         sfx.audioSourceLightning2 = Parts.Empty(root.Transform, "Thunder", Vector3.Zero, s.Runtime).AddComponent<AudioSource>();
         sfx.nukeSource = Parts.Empty(root.Transform, "Nuke", Vector3.Zero, s.Runtime).AddComponent<AudioSource>();
@@ -115,5 +117,13 @@ public static partial class GameScene
         var root = new SceneObject("LevelManager", s.Runtime);
         LevelManager levels = root.AddComponent<LevelManager>();
         levels.levelText = s.Ui.LevelText;
+    }
+
+    // The clips are the same on every load: synthesized once per process, not once per level.
+    private static class Sounds
+    {
+        public static readonly Lazy<AudioClip> Crackle = new(ClipSynth.LightningCrackle);
+        public static readonly Lazy<AudioClip> Strike = new(ClipSynth.LightningStrike);
+        public static readonly Lazy<AudioClip> Explosion = new(ClipSynth.Explosion);
     }
 }

@@ -16,17 +16,26 @@ public static partial class GameScene
     /// <summary>How far ahead of the camera the finale stage rides.</summary>
     public const float FinaleDistance = 45f;
 
-    /// <summary>Registers the level loader and scene 0 on <paramref name="runtime"/>.</summary>
-    public static void Register(EngineRuntime runtime)
+    /// <summary>Whether the debug menu is offered: always in Debug builds, in the game a player runs only on request.</summary>
+#if DEBUG
+    public const bool CheatsByDefault = true;
+#else
+    public const bool CheatsByDefault = false;
+#endif
+
+    /// <summary>Registers the level loader and scene 0 on <paramref name="runtime"/>; <paramref name="cheats"/> shows the debug menu.</summary>
+    public static void Register(EngineRuntime runtime, bool cheats = CheatsByDefault)
     {
         LevelLoader.Register(runtime);
-        runtime.Scenes.Register(Index, Build);
+        runtime.Scenes.Register(Index, r => Build(r, cheats));
     }
 
-    /// <summary>Builds the whole scene on <paramref name="runtime"/>.</summary>
-    public static void Build(EngineRuntime runtime)
+    /// <summary>Builds the whole scene on <paramref name="runtime"/>; <paramref name="cheats"/> adds the debug menu.</summary>
+    public static void Build(EngineRuntime runtime, bool cheats = CheatsByDefault)
     {
         GameLayers.Define(runtime);
+        // A finger still down from the previous level (the panel's control, a finale tap) must not draw in this one.
+        runtime.Input.IgnoreCurrentPress();
         var scene = new SceneRefs(runtime);
         BuildCameras(scene);
         BuildDrawing(scene);
@@ -36,6 +45,10 @@ public static partial class GameScene
         BuildPools(scene);
         BuildFinale(scene);
         BuildManagers(scene);
+        if (cheats)
+        {
+            CheatPanel.Build(scene.Ui.Root, runtime);
+        }
     }
 
     /// <summary>What the builders hand each other while the scene is put together.</summary>

@@ -29,18 +29,35 @@ public static class Templates
         obj.AddComponent<EdgeCollider2D>();
     });
 
-    /// <summary>A coin that flies to the counter.</summary>
+    /// <summary>A coin that flies to the counter: a bright gold face in a darker rim, with a sparkle.</summary>
     public static Prefab Coin() => new("Coin", obj =>
     {
-        var face = new SceneObject("Face", obj.Runtime);
-        face.Transform.SetParent(obj.Transform, false);
-        face.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        face.Transform.LocalScale = new Vector3(0.9f, 0.06f, 0.9f);
-        MeshRenderer r = face.AddComponent<MeshRenderer>();
-        r.Mesh = PrimitiveMesh.Cylinder;
-        r.Material = new Material(Palette.Hex("#FFC83D"));
-        r.CastShadow = false;
+        // Unlit: under the level's light and bottom shading a lit gold reads as olive-brown.
+        CoinDisc(obj, "Rim", new Vector3(1f, 0.05f, 1f), CoinRim);
+        CoinDisc(obj, "Face", new Vector3(0.78f, 0.08f, 0.78f), CoinFace);
+        SceneObject sparkle = Parts.Visual(obj.Transform, "Sparkle", PrimitiveMesh.Sphere, new Vector3(0.2f, 0.2f, -0.06f),
+            new Vector3(0.2f), CoinSparkle, 0);
+        sparkle.GetComponent<MeshRenderer>()!.CastShadow = false;
     });
+
+    /// <summary>Colour of a coin's face.</summary>
+    public static readonly Color CoinFaceColor = Palette.Hex("#FFD43B");
+
+    private static readonly Material CoinFace = new(CoinFaceColor) { Unlit = true };
+    private static readonly Material CoinRim = new(Palette.Hex("#E09A1A")) { Unlit = true };
+    private static readonly Material CoinSparkle = new(new Color(1f, 1f, 0.92f, 1f)) { Unlit = true };
+
+    private static void CoinDisc(SceneObject coin, string name, Vector3 scale, Material material)
+    {
+        var disc = new SceneObject(name, coin.Runtime);
+        disc.Transform.SetParent(coin.Transform, false);
+        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        disc.Transform.LocalScale = scale;
+        MeshRenderer r = disc.AddComponent<MeshRenderer>();
+        r.Mesh = PrimitiveMesh.Cylinder;
+        r.Material = material;
+        r.CastShadow = false;
+    }
 
     /// <summary>The floating "+1" of the finale (a world-space canvas that faces the camera and rises).</summary>
     public static Prefab PlusOne() => new("PlusOne", obj =>

@@ -4,7 +4,7 @@ public class LaunchOptionsTests
     public void Parse_AllFlags_AreRead()
     {
         var options = LaunchOptions.Parse(
-            ["--headless", "--frames", "120", "--data-dir", "/tmp/d", "--seed", "-4", "--autoplay", "3", "--demo"]);
+            ["--headless", "--frames", "120", "--data-dir", "/tmp/d", "--seed", "-4", "--autoplay", "3", "--demo", "--cheats"]);
 
         Assert.True(options.Headless);
         Assert.True(options.Demo);
@@ -13,6 +13,8 @@ public class LaunchOptionsTests
         Assert.Equal(-4, options.Seed);
         Assert.Equal(3, options.Autoplay);
         Assert.Null(options.Screenshot);
+        Assert.True(options.Cheats);
+        Assert.False(options.Help);
     }
 
     [Theory]

@@ -53,6 +53,29 @@ public class PointerTests : EngineTestBase
     }
 
     [Fact]
+    public void IgnoreCurrentPress_HeldPress_HiddenUntilReleasedAndTheNextPressCounts()
+    {
+        Runtime.Input.IgnoreCurrentPress(); // nothing held: no effect
+        Pointer.Press(new Vector2(10, 10));
+        Tick();
+        Assert.Equal((true, true, false), Sample());
+
+        Runtime.Input.IgnoreCurrentPress();
+        Assert.Equal((false, false, false), Sample());
+        Pointer.MoveTo(new Vector2(40, 40));
+        Tick();
+        Assert.Equal((false, false, false), Sample());
+        Pointer.Release();
+        Tick();
+        Assert.Equal((false, false, false), Sample());
+
+        Pointer.Press(new Vector2(40, 40));
+        Pointer.Release();
+        Tick();
+        Assert.Equal((true, false, true), Sample());
+    }
+
+    [Fact]
     public void Interceptor_ClaimsPressOnControl_GameSeesNothingUntilNextPress()
     {
         var ui = new RegionInterceptor(new Vector2(0, 0), new Vector2(100, 100));

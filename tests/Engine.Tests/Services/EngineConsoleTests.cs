@@ -87,5 +87,42 @@ public sealed class EngineConsoleTests : IDisposable
         Assert.Equal(1600, File.ReadAllLines(path).Count(l => l.Contains(" Log: thread ")));
     }
 
+    [Fact]
+    public void Write_LoneSurrogate_FileGetsReplacementCharacterAndLaterLinesToo()
+    {
+        string path = scratch.Combine("brindle.log");
+        using (var console = new EngineConsole(TextWriter.Null, path))
+        {
+            console.Log("value: \ud800 end");
+            console.Log("next line");
+        }
+
+        string[] file = File.ReadAllLines(path);
+        Assert.EndsWith("Log: value: \ufffd end", file[0]);
+        Assert.EndsWith("Log: next line", file[1]);
+    }
+
+    [Fact]
+    public void Write_OutputThatFails_DoesNotThrowAndTheFileKeepsTheLine()
+    {
+        string path = scratch.Combine("brindle.log");
+        var seen = new List<string>();
+        using (var console = new EngineConsole(new FailingWriter(), path))
+        {
+            console.MessageLogged += (_, m, _) => seen.Add(m);
+            console.Error("disk trouble");
+        }
+
+        Assert.Equal(["disk trouble"], seen);
+        Assert.EndsWith("Error: disk trouble", File.ReadAllLines(path)[0]);
+    }
+
+    private sealed class FailingWriter : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void WriteLine(string? value) => throw new IOException("No space left on device");
+    }
+
     private static string[] Lines(string text) => text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
 }

@@ -46,7 +46,9 @@ public sealed class SqlitePreferencesTests : IDisposable
         Assert.Equal("x", reopened.GetString("'; DROP TABLE preferences; --"));
         Assert.Equal("", reopened.GetString("Level"));
         Assert.False(reopened.HasKey("deleted"));
-        Assert.Empty(logged);
+        var mismatch = Assert.Single(logged);
+        Assert.Equal(LogSeverity.Warning, mismatch.Severity);
+        Assert.Contains("key 'Level' holds an integer, not a text", mismatch.Message);
     }
 
     [Fact]
@@ -83,7 +85,7 @@ public sealed class SqlitePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Open_PagesCorrupted_KeptAsideReportedAndFreshStoreCreated()
+    public void Open_TablePageCorrupted_KeptAsideAndEveryReadableValueCarriedOver()
     {
         using (var prefs = new SqlitePreferences(DbPath, console))
         {
@@ -96,10 +98,125 @@ public sealed class SqlitePreferencesTests : IDisposable
         new Random(7).NextBytes(bytes.AsSpan(2 * 4096, 4096));
         File.WriteAllBytes(DbPath, bytes);
 
+        using (var fresh = new SqlitePreferences(DbPath, console))
+        {
+            AssertKeptAside(bytes);
+            string[] kept = Enumerable.Range(0, 400).Select(i => "key" + i).Where(fresh.HasKey).ToArray();
+            // Only correct values come over, and the message counts exactly those.
+            Assert.All(kept, k => Assert.Equal(new string('v', 40) + k[3..], fresh.GetString(k)));
+            Assert.Contains($"{kept.Length} values were recovered", logged.Single(l => l.Severity == LogSeverity.Error).Message);
+        }
+
+        // The carried-over values are in the new file, not only in memory.
+        using var reopened = new SqlitePreferences(DbPath, console);
+        Assert.Equal(new string('v', 40) + "0", reopened.GetString("key0"));
+    }
+
+    [Fact]
+    public void Open_IndexDamagedButRowsReadable_EveryValueRecovered()
+    {
+        using (var prefs = new SqlitePreferences(DbPath, console))
+        {
+            for (int i = 0; i < 300; i++)
+                prefs.SetInt("level_coin" + i, i * 7);
+            prefs.SetInt("Level", 19);
+            prefs.SetFloat("volume", 0.5f);
+        }
+        long indexPage = Scalar("SELECT rootpage FROM sqlite_master WHERE type = 'index'");
+        byte[] bytes = File.ReadAllBytes(DbPath);
+        // 16 bytes over the header of the primary key's index: the table is whole, the integrity check fails.
+        Array.Fill(bytes, (byte)0x5A, (int)((indexPage - 1) * 4096), 16);
+        File.WriteAllBytes(DbPath, bytes);
+        Assert.NotEqual("ok", ScalarText("PRAGMA integrity_check"));
+
         using var fresh = new SqlitePreferences(DbPath, console);
 
         AssertKeptAside(bytes);
-        Assert.False(fresh.HasKey("key1"));
+        Assert.Equal(19, fresh.GetInt("Level"));
+        Assert.Equal(0.5f, fresh.GetFloat("volume"));
+        Assert.All(Enumerable.Range(0, 300), i => Assert.Equal(i * 7, fresh.GetInt("level_coin" + i)));
+        Assert.Contains("302 values were recovered", logged.Single(l => l.Severity == LogSeverity.Error).Message);
+        Assert.Equal("ok", ScalarText("PRAGMA integrity_check"));
+    }
+
+    public static TheoryData<string, string, string[]> UnreadableStores => new()
+    {
+        {
+            "CREATE TABLE preferences (key TEXT PRIMARY KEY, kind INTEGER, value);" +
+            "INSERT INTO preferences VALUES ('Level', 0, 4), ('broken', NULL, 1), ('Coin', 0, 90)",
+            "rows have no text key or no known kind", ["Level", "Coin"]
+        },
+        {
+            "CREATE TABLE preferences (key TEXT PRIMARY KEY, kind INTEGER, value);" +
+            "INSERT INTO preferences VALUES ('Level', 0, 4), ('odd', 9, 1), (NULL, 0, 3)",
+            "2 rows have no text key or no known kind", ["Level"]
+        },
+        {
+            "CREATE TABLE preferences (name TEXT, data); INSERT INTO preferences VALUES ('Level', 4)",
+            "the preferences table has no column 'key', 'kind', 'value'", []
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableStores))]
+    public void Open_TableTheStoreCannotRead_KeptAsideWithItsGoodRowsCarriedOver(string sql, string damage, string[] kept)
+    {
+        Execute(sql);
+        byte[] original = File.ReadAllBytes(DbPath);
+
+        using var prefs = new SqlitePreferences(DbPath, console);
+
+        AssertKeptAside(original);
+        Assert.Contains(damage, logged.Single(l => l.Severity == LogSeverity.Error).Message);
+        Assert.Equal(kept, new[] { "Level", "Coin", "broken", "odd" }.Where(prefs.HasKey));
+        prefs.SetInt("Level", 5);
+        Assert.Equal(5, prefs.GetInt("Level"));
+    }
+
+    [Fact]
+    public void Open_ValueOfTheWrongType_ReportedNotReadAsZero()
+    {
+        Execute("CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);" +
+            "INSERT INTO preferences VALUES ('Level', 0, 'eleven'), ('Coin', 0, 12)");
+
+        using var prefs = new SqlitePreferences(DbPath, console);
+
+        Assert.False(prefs.HasKey("Level"));
+        Assert.Equal(12, prefs.GetInt("Coin"));
+        var warning = Assert.Single(logged);
+        Assert.Equal(LogSeverity.Warning, warning.Severity);
+        Assert.Contains("key 'Level', a integer stored as text", warning.Message);
+        Assert.Empty(Directory.GetFiles(scratch.Path, "prefs.db.damaged-*"));
+    }
+
+    [Fact]
+    public void Set_DiskRefusesWrites_ValuesStayInMemoryOneWarningAndSavedAtTheNextChance()
+    {
+        using (var prefs = new SqlitePreferences(DbPath, console))
+        {
+            prefs.SetInt("Level", 3);
+            var db = prefs.Connection!;
+            // A database that may not grow stands in for a full disk: SQLite answers SQLITE_FULL.
+            Run(db, $"PRAGMA max_page_count = {Scalar(db, "PRAGMA page_count")}");
+            for (int i = 0; i < 20; i++)
+                prefs.SetString("filler" + i, new string('x', 3000));
+            prefs.SetInt("Level", 4);
+
+            Assert.Equal(4, prefs.GetInt("Level"));
+            Assert.True(prefs.UnsavedCount > 0);
+            var warning = Assert.Single(logged);
+            Assert.Equal(LogSeverity.Warning, warning.Severity);
+            Assert.Contains("could not save", warning.Message);
+
+            Run(db, "PRAGMA max_page_count = 1000000");
+            prefs.Save();
+            Assert.Equal(0, prefs.UnsavedCount);
+            Assert.Contains("saves again", logged[^1].Message);
+        }
+
+        using var reopened = new SqlitePreferences(DbPath, console);
+        Assert.Equal(4, reopened.GetInt("Level"));
+        Assert.Equal(3000, reopened.GetString("filler19").Length);
     }
 
     [Fact]
@@ -122,6 +239,43 @@ public sealed class SqlitePreferencesTests : IDisposable
             prefs.SetInt("Level", 1);
 
         Assert.True(File.Exists(Path.Combine(app.PersistentDataPath, "prefs.db")));
+    }
+
+    private void Execute(string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        db.Open();
+        Run(db, sql);
+    }
+
+    private long Scalar(string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        return Scalar(db, sql);
+    }
+
+    private string ScalarText(string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        return (string)command.ExecuteScalar()!;
+    }
+
+    private static long Scalar(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        return (long)command.ExecuteScalar()!;
+    }
+
+    private static void Run(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     private string AssertKeptAside(byte[] original)

@@ -38,7 +38,8 @@ public sealed class ScreenshotTests
         runtime.Console = new EngineConsole(TextWriter.Null);
         runtime.Preferences.SetInt("Level", 3);
         runtime.Preferences.SetInt("Coin", 240);
-        GameScene.Register(runtime);
+        // The pictures show the game a player runs: no debug menu.
+        GameScene.Register(runtime, cheats: false);
         runtime.Scenes.LoadScene(GameScene.Index);
         AutoplayBot.Attach(runtime, 2, TextWriter.Null);
         var headless = new HeadlessBackend();
@@ -51,14 +52,17 @@ public sealed class ScreenshotTests
             Shoot(runtime, Path.Combine(folder, "level.png"));
         }
 
-        RunUntil(runtime, headless, () => FinalGame.instance is { shootCount: >= 25, ok: false });
+        // Pieces fall once nothing holds them, so the building may give up within a few taps: picture it as the first
+        // bolts fly in.
+        RunUntil(runtime, headless, () => FinalGame.instance is { canTap: true, ok: false }
+            && ObjectPool.instance!.poolDictionary["lr"].Count(b => b.ActiveSelf) >= 3);
         if (shot == "finale")
         {
             Shoot(runtime, Path.Combine(folder, "finale.png"));
         }
 
-        RunUntil(runtime, headless, () => GameManager.instance?.finalPanel?.ActiveInHierarchy == true);
-        runtime.Run(headless, frames: 25);
+        RunUntil(runtime, headless, () => GameManager.instance?.finalPanel?.GetComponent<SettleControls>() is { Settled: true });
+        runtime.Run(headless, frames: 10);
         if (shot == "panel")
         {
             Shoot(runtime, Path.Combine(folder, "panel.png"));

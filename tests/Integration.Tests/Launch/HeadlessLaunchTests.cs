@@ -29,4 +29,17 @@ public class HeadlessLaunchTests
         Assert.Contains("unknown option '--turbo'", result.Errors);
         Assert.Contains("usage: BrindleSpark", result.Errors);
     }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--headless", "--help")]
+    public void Help_PrintsUsageAndExitsZero(params string[] args)
+    {
+        var result = GameProcess.Run(Timeout, args);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("usage: BrindleSpark", result.Output);
+        Assert.Contains("--cheats", result.Output);
+        Assert.Contains("Esc quits", result.Output);
+    }
 }

@@ -30,7 +30,7 @@ public sealed class ConfigToolsTests : IDisposable
     public void LoadLocalConfig_UserFile_OverridesShippedAndFailsTheHashCheck()
     {
         scope.WriteShippedConfig(Shipped);
-        var path = scope.WriteUserConfig("""{ "sample": { "level": 7 } }""");
+        var path = scope.WriteUserConfig("""{ "servicesFacade": {}, "sample": { "level": 7 } }""");
 
         var store = ConfigTools.LoadLocalConfig(scope.Runtime);
 
@@ -100,6 +100,32 @@ public sealed class ConfigToolsTests : IDisposable
         Assert.Equal("", scope.Runtime.Preferences.GetString(ConfigTools.LastPatchIdKey, "x"));
         Assert.False(File.Exists(patch));
         Assert.False(File.Exists(counter));
+        var line = Assert.Single(scope.BuiltIn.Lines, l => l.Severity == FilteredLogger.Severity.Info);
+        Assert.Contains($"'{patch}' was made for another base configuration", line.Text);
+        Assert.Contains("it is deleted", line.Text);
+    }
+
+    [Theory]
+    [InlineData("{}", "it has no 'servicesFacade' object")]
+    [InlineData("[1, 2]", "its root is an array, not a JSON object")]
+    [InlineData("""{ "servicesFacade": null }""", "'servicesFacade' is null, not a JSON object")]
+    [InlineData("""{ "servicesFacade": 5 }""", "'servicesFacade' is a number, not a JSON object")]
+    [InlineData("""{ "servicesFacade": [] }""", "'servicesFacade' is an array, not a JSON object")]
+    [InlineData("""{ "servicesFacade": { "servicesConfig": "abc" } }""", "'servicesFacade/servicesConfig' is a text, not a JSON object")]
+    [InlineData("""{ "servicesFacade": { "servicesConfig": [1] } }""", "'servicesFacade/servicesConfig' is an array, not a JSON object")]
+    public void LoadLocalConfig_UserFileThatCannotStartTheCore_OneMessageAndTheShippedOneIsUsed(string user, string reason)
+    {
+        scope.WriteShippedConfig(Shipped);
+        var path = scope.WriteUserConfig(user);
+
+        var store = ConfigTools.LoadLocalConfig(scope.Runtime);
+
+        Assert.Equal("Core/config", store.Source);
+        Assert.Equal(2, store.GetConfigNode<SampleNode>().level);
+        var error = Assert.Single(scope.BuiltIn.Lines, l => l.Severity >= FilteredLogger.Severity.Warning).Text;
+        Assert.Equal($"Config '{path}' cannot start the core: {reason}.\n" +
+                     "The shipped configuration is used instead; the file is left unchanged.", error);
+        Assert.Equal(user, File.ReadAllText(path));
     }
 
     [Fact]
@@ -112,5 +138,18 @@ public sealed class ConfigToolsTests : IDisposable
 
         Assert.True(Core.IsInitialized);
         Assert.Equal("Core/config", Core.Config!.Source);
+    }
+
+    [Fact]
+    public void AutoStart_UserConfigWithAValueForTheServicesTable_CoreStartsOnTheShippedOne()
+    {
+        scope.WriteShippedConfig("""{ "servicesFacade": { "initializeCoreAutomatically": true } }""");
+        scope.WriteUserConfig("""{ "servicesFacade": { "initializeCoreAutomatically": true, "servicesConfig": "abc" } }""");
+
+        scope.AutoStart();
+
+        Assert.True(Core.IsInitialized);
+        Assert.Equal("Core/config", Core.Config!.Source);
+        Assert.Single(scope.Errors);
     }
 }

@@ -35,6 +35,25 @@ public sealed class LogFacadeTests : IDisposable
     }
 
     [Fact]
+    public void Format_HugeValue_CutSoOneLineStaysReadable()
+    {
+        var huge = "v" + new string('x', 1_000_000);
+
+        Log.ErrorFormat("Can't read the value '{0}' at '{1}'.", huge, "servicesFacade/servicesConfig");
+        Log.WarningFormat("{0:F2} {1}", 3.14159, new string('y', MessageArgs.MaxValueLength));
+        Log.InfoFormat("{0}{1}{2}{3}", "a", huge, "c", "d");
+
+        var lines = scope.BuiltIn.Texts.Select(t => t ?? "").ToArray();
+        Assert.StartsWith("Can't read the value 'vxxx", lines[0]);
+        Assert.EndsWith($"… ({huge.Length - MessageArgs.MaxValueLength} more characters)' at 'servicesFacade/servicesConfig'.", lines[0]);
+        Assert.True(lines[0].Length < MessageArgs.MaxValueLength + 100);
+        // Values within the limit and formatted numbers are written as they are.
+        Assert.Equal("3.14 " + new string('y', MessageArgs.MaxValueLength), lines[1]);
+        Assert.StartsWith("avxx", lines[2]);
+        Assert.EndsWith("more characters)cd", lines[2]);
+    }
+
+    [Fact]
     public void Forms_WithContext_ContextReachesTheOutput()
     {
         var target = new object();

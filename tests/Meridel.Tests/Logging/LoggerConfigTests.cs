@@ -135,6 +135,21 @@ public sealed class LoggerConfigTests : IDisposable
     }
 
     [Fact]
+    public void ProcessConfig_DuplicateRulesWithoutAName_TheWarningStillSaysWhich()
+    {
+        var config = new LogTestConfig
+        {
+            OutputProviderType = typeof(OtherLogRecordingOutput),
+            Categories = [new CategoryConfig(""), new CategoryConfig("B"), new CategoryConfig(""), new CategoryConfig("B")],
+        };
+
+        Log.AddConfig(config);
+
+        var warning = Assert.Single(scope.BuiltIn.Texts);
+        Assert.Contains("contains duplicate categories:\n(rule without a category name)\nB\nFirst found", warning);
+    }
+
+    [Fact]
     public void ProcessConfig_DuplicateWarningRejected_RulesStillDeduplicatedAndNothingWritten()
     {
         var quiet = new LogTestConfig { TypeFilter = Severity.Error, DisableBuiltInOutput = true };

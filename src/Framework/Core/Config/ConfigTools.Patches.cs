@@ -16,7 +16,8 @@ public static partial class ConfigTools
         var buildHash = BuildConfigHash;
         if (!string.IsNullOrEmpty(buildHash) && preferences.GetString(PatchedConfigHashKey, string.Empty) == buildHash)
         {
-            if (TryParse(patchPath, () => File.ReadAllText(patchPath), "The saved patch is not applied.", out var patch, out _))
+            if (TryParse(patchPath, () => File.ReadAllText(patchPath), "The saved patch is not applied.", out var patch, out _,
+                    requireServices: false))
             {
                 store.Update(patch);
             }
@@ -24,6 +25,9 @@ public static partial class ConfigTools
         }
 
         // The patch was made against another base; merging it could mix two configurations.
+        Log.InfoFormat("Saved config patch '{0}' was made for another base configuration (hash '{1}', this build '{2}'); " +
+                       "it is deleted and not applied.", patchPath, preferences.GetString(PatchedConfigHashKey, string.Empty),
+                       buildHash ?? string.Empty);
         preferences.SetString(PatchedConfigHashKey, string.Empty);
         preferences.SetString(LastPatchIdKey, string.Empty);
         preferences.Save();

@@ -50,14 +50,17 @@ public static partial class ConfigTools
     private static ConfigStore ReadBaseConfig(EngineRuntime runtime, string persistentDataPath)
     {
         var userPath = Path.Combine(persistentDataPath, LocalConfigFileName);
-        if (File.Exists(userPath) && TryParse(userPath, () => File.ReadAllText(userPath), UserFileFallback, out var userTree, out var userText))
+        if (File.Exists(userPath) && TryParse(userPath, () => File.ReadAllText(userPath), UserFileFallback, out var userTree, out var userText,
+                requireServices: true))
         {
             return WithHashCheck(new ConfigStore(userTree) { Source = userPath }, userText);
         }
 
         if (runtime.Resources.TryLoadText(LocalConfigResourceName, out var shipped))
         {
-            if (TryParse(LocalConfigResourceName, () => shipped, "The core starts with an empty configuration.", out var shippedTree, out _))
+            const string emptyFallback = "The core starts with an empty configuration.";
+            // The shipped text is the last resort: used as it is even when it starts nothing.
+            if (TryParse(LocalConfigResourceName, () => shipped, emptyFallback, out var shippedTree, out _, requireServices: false))
             {
                 return WithHashCheck(new ConfigStore(shippedTree) { Source = LocalConfigResourceName }, shipped);
             }
@@ -74,9 +77,9 @@ public static partial class ConfigTools
         return store;
     }
 
-    // A file that cannot be read or parsed is reported and left as it is; the caller falls back.
+    // A file that cannot be read, parsed or used is reported and left as it is; the caller falls back.
     private static bool TryParse(string source, Func<string> read, string consequence, out PropertyTree tree,
-        out string text)
+        out string text, bool requireServices)
     {
         tree = new PropertyTree();
         text = string.Empty;
@@ -86,12 +89,17 @@ public static partial class ConfigTools
             // A text whose root is not an object ("null", a number) holds no configuration.
             tree = Json.GetPropertyTreeFromJson(text)
                    ?? throw new InvalidJsonFormatException("The configuration's root is not a JSON object.");
-            return true;
         }
         catch (Exception e) when (e is InvalidJsonFormatException or IOException or UnauthorizedAccessException)
         {
             Log.ErrorFormat("Config '{0}' could not be read: {1}\n{2}", source, e.Message, consequence);
             return false;
         }
+        if (requireServices && WhyUnusable(tree) is { } reason)
+        {
+            Log.ErrorFormat("Config '{0}' cannot start the core: {1}.\n{2}", source, reason, consequence);
+            return false;
+        }
+        return true;
     }
 }

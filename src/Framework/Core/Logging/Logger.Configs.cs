@@ -178,7 +178,8 @@ public sealed partial class Logger
         text.Append("Output config '").Append(configName).Append("' contains duplicate categories:").Append('\n');
         foreach (var name in duplicates)
         {
-            text.Append(name).Append('\n');
+            // A rule without a name would otherwise leave a blank line, and the warning would seem to list nothing.
+            text.Append(name.Length == 0 ? "(rule without a category name)" : name).Append('\n');
         }
 
         text.Append("First found category will be used and duplicates will be removed. ");

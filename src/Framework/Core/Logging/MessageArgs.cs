@@ -59,18 +59,40 @@ public struct MessageArgs
         argsCount = ArrayArgsCount;
     }
 
-    /// <summary>Formats the message; any count other than 1, 2, 3 or <see cref="ArrayArgsCount"/> returns the format unchanged.</summary>
+    /// <summary>Values longer than this are cut in the formatted message.</summary>
+    /// <remarks>A value echoed from a file (a megabyte of configuration text) would otherwise become one log line.</remarks>
+    public const int MaxValueLength = 2000;
+
+    /// <summary>Formats the message; any count other than 1, 2, 3 or <see cref="ArrayArgsCount"/> returns the format
+    /// unchanged. An argument longer than <see cref="MaxValueLength"/> characters is cut.</summary>
     public readonly string GetMessage()
     {
         var text = format ?? string.Empty;
         return argsCount switch
         {
-            1 => string.Format(text, arg1),
-            2 => string.Format(text, arg1, arg2),
-            3 => string.Format(text, arg1, arg2, arg3),
-            ArrayArgsCount => string.Format(text, parameters ?? []),
+            1 => string.Format(text, Cut(arg1)),
+            2 => string.Format(text, Cut(arg1), Cut(arg2)),
+            3 => string.Format(text, Cut(arg1), Cut(arg2), Cut(arg3)),
+            ArrayArgsCount => string.Format(text, parameters is null ? [] : Array.ConvertAll(parameters, Cut)),
             _ => text,
         };
+    }
+
+    /// <summary>The argument as it goes into a message: long texts cut, formattable values left to their format.</summary>
+    public static object? Cut(object? value)
+    {
+        if (value is null or IFormattable)
+        {
+            return value;
+        }
+        var text = value as string ?? value.ToString() ?? string.Empty;
+        if (text.Length <= MaxValueLength)
+        {
+            return text;
+        }
+        // Never end on half of a surrogate pair.
+        var keep = char.IsHighSurrogate(text[MaxValueLength - 1]) ? MaxValueLength - 1 : MaxValueLength;
+        return string.Concat(text.AsSpan(0, keep), $"… ({text.Length - keep} more characters)");
     }
 
     /// <inheritdoc />

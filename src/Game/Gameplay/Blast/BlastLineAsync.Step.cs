@@ -92,7 +92,8 @@ public sealed partial class BlastLineAsync
         body!.Mass = 10f;
         body.AddExplosionForce(18f, pos, radius, -1f, ForceMode.VelocityChange);
         SceneObject.Destroy(obj, 3f + Runtime.Random.NextSingle() * 2f);
-        if (fresh && game != null)
+        // A line that reaches the final building knocks its pieces loose too, but they were never counted as props.
+        if (fresh && game != null && obj.Transform.Parent?.SceneObject.GetComponent<EndBuild>() == null)
         {
             game.propCount -= 1;
             game.CalculateCurrentPercent();

@@ -4,6 +4,16 @@ public sealed class SmoothMove : Behaviour
     /// <summary>Raised on a bonus level at 75 %: the camera starts accelerating.</summary>
     public static event Action? OnBlastEveryThing;
 
+    /// <summary>The bonus acceleration stops at this speed, in units per second.</summary>
+    /// <remarks>Growing without end, the speed reaches infinity in about 90 s and the camera's position becomes NaN.</remarks>
+    public const float MaxSpeed = 80f;
+
+    /// <summary>The most the camera moves in one frame, in units.</summary>
+    /// <remarks>The finale starts when the stage's trigger (2 deep) overlaps the finish gate (1 deep) at a physics
+    /// step; a frame may pass without a step, so two frames' moves must stay under their 3 units of overlap, or the
+    /// camera jumps the gate and flies on forever.</remarks>
+    public const float MaxStep = 1.4f;
+
     /// <summary>Forward speed in units per second (scene-set; 0 until the first tap).</summary>
     public float speed;
     /// <summary>The scene-set speed, restored at the first tap.</summary>
@@ -45,10 +55,10 @@ public sealed class SmoothMove : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        Transform.Position += Vector3.UnitZ * (speed * dt);
+        Transform.Position += Vector3.UnitZ * MathF.Min(speed * dt, MaxStep);
         if (increase)
         {
-            speed += dt * speed;
+            speed = MathF.Min(speed + dt * speed, MaxSpeed);
         }
     }
 

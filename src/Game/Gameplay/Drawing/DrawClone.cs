@@ -73,7 +73,15 @@ public sealed class DrawClone : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        if (!follow || currentLine == null || drawLine?.lineRenderer == null || lineRenderer == null)
+        if (follow)
+        {
+            Follow();
+        }
+    }
+
+    private void Follow()
+    {
+        if (currentLine == null || drawLine?.lineRenderer == null || lineRenderer == null)
         {
             return;
         }
@@ -99,13 +107,20 @@ public sealed class DrawClone : Behaviour
     /// <summary>Ends the copy: a long enough line becomes a blast, a short one greys out and goes.</summary>
     public void StopDupe()
     {
+        // The drawing may have gained its last points this frame, after this copy's update.
+        if (follow)
+        {
+            Follow();
+        }
         follow = false;
         if (vector3s.Length < 2 || currentLine == null)
         {
             return;
         }
         SceneObject line = currentLine;
-        if (vector3s.CalculateLength() > 2f)
+        // The finale hides a line still being drawn; its copy would strike the final building for free.
+        bool hidden = drawLine?.currentLine is { ActiveSelf: false };
+        if (!hidden && vector3s.CalculateLength() > 2f)
         {
             line.AddComponent<BlastLineAsync>();
             currentLine = null;

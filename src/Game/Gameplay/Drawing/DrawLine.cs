@@ -45,7 +45,10 @@ public sealed class DrawLine : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => RefreshInside();
+
+    /// <summary>Casts the pointer's ray at the drawing area.</summary>
+    private void RefreshInside()
     {
         if (cam == null)
         {
@@ -60,8 +63,19 @@ public sealed class DrawLine : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
+        // A frame may run no physics step; a press or release must not be judged where the pointer was a frame ago,
+        // or a quick stroke loses its first or last stretch.
+        if (Input.GetButtonDown() || Input.GetButtonUp())
+        {
+            RefreshInside();
+        }
         if (Input.GetButtonUp() && currentLine != null)
         {
+            // The pointer usually moves in the same frame as it lifts: keep that last stretch.
+            if (isInside)
+            {
+                AddPointerPoint();
+            }
             OnDestroyLine?.Invoke();
             currentLine.SetActive(false);
             SceneObject.Destroy(currentLine, 3f);
@@ -84,6 +98,11 @@ public sealed class DrawLine : Behaviour
             CreateLine();
             return;
         }
+        AddPointerPoint();
+    }
+
+    private void AddPointerPoint()
+    {
         Vector3 p = PointerWorld();
         var point = new Vector2(p.X, p.Y);
         if (fingerPositions.Count > 0 && Vector2.Distance(point, fingerPositions[^1]) > 0.1f)

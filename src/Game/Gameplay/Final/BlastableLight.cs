@@ -40,5 +40,6 @@ public sealed class BlastableLight : Behaviour
             SceneObject.Destroy(piece, 5f + Runtime.Random.NextSingle() * 3f);
         }
         hits.Release(count);
+        final?.DropUnsupportedPieces();
     }
 }

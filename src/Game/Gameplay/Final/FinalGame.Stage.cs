@@ -3,10 +3,19 @@ public sealed partial class FinalGame
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Cross"))
+        if (other.CompareTag("Cross"))
+        {
+            EnterFinale(other);
+        }
+    }
+
+    private void EnterFinale(Collider other)
+    {
+        if (entered)
         {
             return;
         }
+        entered = true;
         int target = Runtime.Layers.NameToLayer(layer);
         for (int i = 0; i < Transform.ChildCount; i++)
         {

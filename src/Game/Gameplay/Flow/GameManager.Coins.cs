@@ -30,8 +30,8 @@ public sealed partial class GameManager
 
     private void CollectCoin(SceneObject coinObject)
     {
-        coin += 1;
-        levelCoin += 1;
+        coin = StoredProgress.Add(coin, 1);
+        levelCoin = StoredProgress.Add(levelCoin, 1);
         if (coinText != null)
         {
             coinText.Value = coin.ToString(CultureInfo.InvariantCulture);

@@ -4,10 +4,10 @@ public sealed partial class GameManager
     public void OpenFinalPanel()
     {
         IPreferences prefs = Runtime.Preferences;
-        int level = prefs.GetInt("Level", 0);
+        int level = StoredProgress.ReadLevel(Runtime);
         prefs.SetInt("level_coin" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), levelCoin);
         LevelManager.RaiseLevelEnd(level);
-        prefs.SetInt("Level", level + 1);
+        prefs.SetInt("Level", StoredProgress.Add(level, 1));
         // Coins that were still flying when the final stage saved the total landed since; keep them.
         prefs.SetInt("Coin", coin);
         prefs.Save();

@@ -1,5 +1,7 @@
 public sealed partial class GameManager
 {
+    private SceneObject? shownFeedback;
+
     /// <summary>Refreshes the progress bar and fires at most one milestone (and the bonus acceleration) per call.</summary>
     public void CalculateCurrentPercent()
     {
@@ -30,7 +32,14 @@ public sealed partial class GameManager
     {
         if (i < feedbacks.Length && canvas != null)
         {
+            // A new praise word replaces the one still showing rather than being drawn over it.
+            if (shownFeedback is { IsDestroyed: false })
+            {
+                shownFeedback.SetActive(false);
+                SceneObject.Destroy(shownFeedback);
+            }
             SceneObject feedback = SceneObject.Instantiate(feedbacks[i], canvas);
+            shownFeedback = feedback;
             Text? text = feedback.GetComponentInChildren<Text>();
             text?.FadeAlpha(0f, 0.4f).SetDelay(0.8f);
             feedback.Transform.MoveBy(new Vector3(0, 50, 0), 1.2f).OnComplete(() => SceneObject.Destroy(feedback));
@@ -38,6 +47,7 @@ public sealed partial class GameManager
         if (i < images.Length)
         {
             Transform icon = images[i].Transform;
+            icon.SceneObject.GetComponent<MilestoneIcon>()?.Light();
             icon.ScaleBy(new Vector3(0.4f), 0.5f).OnComplete(() => icon.ScaleBy(new Vector3(-0.4f), 0.3f));
         }
     }

@@ -38,7 +38,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>Runs the level choice once and creates the level.</summary>
     public void OpenCurrentOrRandom()
     {
-        int stored = Runtime.Preferences.GetInt("Level", 0);
+        int stored = StoredProgress.ReadLevel(Runtime);
         currentLevel = stored;
         if (levelText != null)
         {
@@ -61,26 +61,79 @@ public sealed class LevelManager : Behaviour
         }
     }
 
+    // A level that cannot be built is skipped to the next one that can, so one broken file never stops the game.
     private void CreateLevel()
     {
-        string name = "Level" + currentLevel.ToString(CultureInfo.InvariantCulture);
-        Prefab? level;
+        foreach (int index in Candidates(currentLevel))
+        {
+            Prefab? level = TryLoad(index);
+            if (level == null)
+            {
+                continue;
+            }
+            if (index != currentLevel)
+            {
+                SkipTo(index);
+            }
+            SceneObject.Instantiate(level);
+            OnLevelSpawned?.Invoke(currentLevel);
+            return;
+        }
+        GameLog.Error(Runtime, "No level could be loaded; the game has nothing to play.", this);
+    }
+
+    // The chosen level first; then, in order, the later ordered levels and the random range, then the earlier ones.
+    private IEnumerable<int> Candidates(int first)
+    {
+        yield return first;
+        var tried = new HashSet<int> { first };
+        IEnumerable<int> later = first <= levelCount ? Range(first + 1, levelCount) : Enumerable.Empty<int>();
+        foreach (int index in later.Concat(Range(randomMin, randomMax - 1)).Concat(Range(0, levelCount)))
+        {
+            if (tried.Add(index))
+            {
+                yield return index;
+            }
+        }
+    }
+
+    private static IEnumerable<int> Range(int from, int to) =>
+        to < from ? Enumerable.Empty<int>() : Enumerable.Range(from, to - from + 1);
+
+    private Prefab? TryLoad(int index)
+    {
+        string name = "Level" + index.ToString(CultureInfo.InvariantCulture);
         try
         {
-            level = Runtime.Resources.Load<Prefab>(name);
+            Prefab? level = Runtime.Resources.Load<Prefab>(name);
+            if (level == null)
+            {
+                GameLog.Error(Runtime, $"Level resource '{name}' is missing", this);
+            }
+            return level;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             GameLog.Error(Runtime, $"Level resource '{name}' could not be loaded: {e.Message}", this);
-            return;
+            return null;
         }
-        if (level == null)
+    }
+
+    // An ordered level that is skipped counts as passed, so the next level end moves on instead of landing on it again.
+    private void SkipTo(int index)
+    {
+        string from = currentLevel.ToString(CultureInfo.InvariantCulture);
+        GameLog.Warning(Runtime, $"Level {from} cannot be played; skipped to level {index.ToString(CultureInfo.InvariantCulture)}.", this);
+        int stored = StoredProgress.ReadLevel(Runtime);
+        if (stored <= levelCount && index > stored)
         {
-            GameLog.Error(Runtime, $"Level resource '{name}' is missing", this);
-            return;
+            Runtime.Preferences.SetInt("Level", index);
+            if (levelText != null)
+            {
+                GameText.Show(levelText, "level", (index + 1).ToString(CultureInfo.InvariantCulture));
+            }
         }
-        SceneObject.Instantiate(level);
-        OnLevelSpawned?.Invoke(currentLevel);
+        currentLevel = index;
     }
 
     internal static void RaiseLevelEnd(int level) => OnLevelEnd?.Invoke(level);

@@ -24,14 +24,9 @@ public sealed class CheatMenu : Behaviour
         IPreferences prefs = Runtime.Preferences;
         fixedTime = prefs.GetString("fixedTime", "") == "true";
         followOnZAxes = prefs.GetString("follow", "") == "true";
-        if (toggleFixedTime != null)
-        {
-            toggleFixedTime.IsOn = fixedTime;
-        }
-        if (follow != null)
-        {
-            follow.IsOn = followOnZAxes;
-        }
+        // Setting a toggle normally stores both; here the second would be stored before it is restored.
+        toggleFixedTime?.SetIsOnWithoutNotify(fixedTime);
+        follow?.SetIsOnWithoutNotify(followOnZAxes);
     }
 
     /// <inheritdoc />

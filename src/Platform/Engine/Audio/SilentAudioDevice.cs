@@ -1,10 +1,17 @@
 namespace Engine;
 
 /// <summary>An audio device that plays nothing but keeps time and records every sound started, for headless runs and tests.</summary>
-/// <remarks>A voice lasts as long as its clip would at its pitch, measured in the frame time given to <see cref="Update"/>.</remarks>
+/// <remarks>
+/// A voice lasts as long as its clip would at its pitch, measured in the frame time given to <see cref="Update"/>.
+/// The record keeps the latest <see cref="RecordLimit"/> sounds: a headless game plays for hours on this device, and a
+/// record of every sound would hold every clip it ever played.
+/// </remarks>
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, Voice> voices = [];
+    /// <summary>How many of the latest sounds <see cref="Played"/> keeps.</summary>
+    public const int RecordLimit = 1024;
+
     private readonly List<PlayedSound> played = [];
     private readonly List<int> ended = [];
     private int nextVoice = 1;
@@ -13,7 +20,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <inheritdoc />
     public bool IsSilent => true;
 
-    /// <summary>Every sound started so far, in order, with the volume and pitch it started with.</summary>
+    /// <summary>The latest sounds started (at most <see cref="RecordLimit"/>), in order, with their volume and pitch.</summary>
     public IReadOnlyList<PlayedSound> Played => played;
 
     /// <summary>Voices still playing.</summary>
@@ -25,6 +32,9 @@ public sealed class SilentAudioDevice : IAudioDevice
         ArgumentNullException.ThrowIfNull(clip);
         int voice = nextVoice++;
         voices[voice] = new Voice(clip, pitch);
+        // Dropping the older half at once keeps the cost of trimming to one copy per RecordLimit / 2 sounds.
+        if (played.Count == RecordLimit)
+            played.RemoveRange(0, RecordLimit / 2);
         played.Add(new PlayedSound(clip, volume, pitch, (float)now));
         return voice;
     }

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Engine;
 
 /// <summary>The engine log console: plain lines to standard output and, when opened with one, to a log file.</summary>
@@ -50,14 +52,47 @@ public sealed class EngineConsole : IDisposable
         message ??= "Null";
         lock (gate)
         {
-            (output ?? System.Console.Out).WriteLine(message);
-            if (file is not null)
-            {
-                string where = context is null ? string.Empty : $" [{context}]";
-                file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {severity}{where}: {message}");
-            }
+            WriteToOutput(message);
+            WriteToFile(severity, message, context);
         }
         MessageLogged?.Invoke(severity, message, context);
+    }
+
+    // A full disk or a removed file must not take the game down with the log line that reports it.
+    private void WriteToFile(LogSeverity severity, string message, object? context)
+    {
+        if (file is null)
+            return;
+        try
+        {
+            string where = context is null ? string.Empty : $" [{context}]";
+            file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {severity}{where}: {message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            StreamWriter broken = file;
+            file = null;
+            try
+            {
+                broken.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+            WriteToOutput($"The log file '{LogFilePath}' could not be written and is closed: {e.Message}");
+        }
+    }
+
+    private void WriteToOutput(string line)
+    {
+        try
+        {
+            (output ?? System.Console.Out).WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or EncoderFallbackException or ObjectDisposedException)
+        {
+            // Nobody reads a broken standard output; the file still gets the line.
+        }
     }
 
     /// <summary>Closes the log file; later lines go to standard output only.</summary>
@@ -86,7 +121,11 @@ public sealed class EngineConsole : IDisposable
                 File.Move(path, PreviousLogPath(path), overwrite: true);
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             // Flushed per line: the file is most useful after a crash.
-            return new StreamWriter(stream) { AutoFlush = true };
+            // Lone surrogates (they reach here from configuration values) become U+FFFD instead of throwing.
+            return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false))
+            {
+                AutoFlush = true,
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -55,6 +55,17 @@ public sealed class PointerInput
     /// <summary>Removes an interceptor.</summary>
     public bool RemoveInterceptor(IPointerInterceptor interceptor) => _interceptors.Remove(interceptor);
 
+    /// <summary>Hides the press being held (if any) from the game until it is released, as if an interceptor had claimed it.</summary>
+    public void IgnoreCurrentPress()
+    {
+        if (!_sample.Held)
+            return;
+        _claimed = true;
+        ClaimedBy = null;
+        _down = false;
+        _held = false;
+    }
+
     internal void Poll()
     {
         PointerSample sample = Source.Poll();

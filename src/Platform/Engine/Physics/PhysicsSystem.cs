@@ -81,9 +81,11 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         if (IsDisposed || !(dt > 0f))
             return;
         PushTransforms(dt);
+        RemoveNonFiniteBodies();
         // Triggers never collide; the filter costs a check per touching pair, so it is off while no trigger exists.
         _world.BroadPhaseFilter = _triggers.Count > 0 ? _triggerFilter : null;
         _world.Step(dt, MultiThreaded && UseThreads(_world));
+        RemoveNonFiniteActiveBodies();
         PullTransforms();
         DetectTriggers();
         DispatchTriggers();

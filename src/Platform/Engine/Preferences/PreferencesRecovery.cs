@@ -3,9 +3,11 @@ using Microsoft.Data.Sqlite;
 
 namespace Engine;
 
-/// <summary>Finds a damaged preferences database and moves it aside before a fresh one is created.</summary>
+/// <summary>Finds a damaged or unreadable preferences database, moves it aside and starts a fresh one with what it still holds.</summary>
 /// <remarks>
-/// Damaged means: the file is not a SQLite database, SQLite reports it corrupt, or <c>PRAGMA integrity_check</c> fails.
+/// Damaged means: the file is not a SQLite database, SQLite reports it corrupt, <c>PRAGMA integrity_check</c> fails, or
+/// the table is not one the store can read (see <see cref="PreferenceRows.CheckReadable"/>). Every row that can still
+/// be read goes into the fresh store: a broken index or one bad page must not cost the player their progress.
 /// Other failures (permissions, a full disk) are not damage and are thrown: moving a healthy file aside would lose data.
 /// </remarks>
 internal static class PreferencesRecovery
@@ -14,19 +16,25 @@ internal static class PreferencesRecovery
     private const int SqliteNotADatabase = 26;
     private static readonly byte[] Header = "SQLite format 3\0"u8.ToArray();
 
-    /// <summary>Opens the database at <paramref name="path"/>; if it is damaged, keeps it aside, reports it and opens a fresh one.</summary>
-    public static SqliteConnection OpenHealthy(string path, EngineConsole console, Func<string, SqliteConnection> open)
+    /// <summary>Opens the database at <paramref name="path"/> and prepares it with <paramref name="createSchema"/>; a
+    /// damaged one is kept aside, reported, and replaced by a fresh one holding the values that could be read.</summary>
+    public static SqliteConnection OpenHealthy(string path, EngineConsole console, Func<string, SqliteConnection> open,
+        Action<SqliteConnection> createSchema)
     {
         string? damage = CheckHeader(path);
+        IReadOnlyCollection<PreferenceRows.Row> salvaged = [];
         if (damage is null)
         {
             SqliteConnection? connection = null;
             try
             {
                 connection = open(path);
-                damage = CheckIntegrity(connection);
+                damage = CheckIntegrity(connection) ?? PreferenceRows.CheckReadable(connection);
                 if (damage is null)
+                {
+                    createSchema(connection);
                     return connection;
+                }
             }
             catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
             {
@@ -37,12 +45,81 @@ internal static class PreferencesRecovery
                 connection?.Dispose();
                 throw;
             }
-            connection?.Dispose();
+            if (connection is not null)
+            {
+                salvaged = Salvage(connection);
+                connection.Dispose();
+            }
         }
 
         string aside = MoveAside(path);
-        console.Error($"Preferences store '{path}' is damaged ({damage}). It was kept as '{aside}' and a fresh store was created.");
-        return open(path);
+        SqliteConnection fresh = open(path);
+        try
+        {
+            createSchema(fresh);
+            Restore(fresh, salvaged);
+        }
+        catch
+        {
+            fresh.Dispose();
+            throw;
+        }
+        string recovered = salvaged.Count switch
+        {
+            0 => "no value could be recovered",
+            1 => "1 value was recovered",
+            int n => $"{n} values were recovered",
+        };
+        console.Error($"Preferences store '{path}' is damaged ({damage}). It was kept as '{aside}' and a fresh store " +
+            $"was created; {recovered}.");
+        return fresh;
+    }
+
+    // Reads rows until the first broken page; the last value read for a key wins, as it would have on load.
+    private static IReadOnlyCollection<PreferenceRows.Row> Salvage(SqliteConnection connection)
+    {
+        var rows = new Dictionary<string, PreferenceRows.Row>(StringComparer.Ordinal);
+        try
+        {
+            foreach (PreferenceRows.Row row in PreferenceRows.Read(connection))
+            {
+                if (row.Value is not null)
+                    rows[row.Key] = row;
+            }
+        }
+        catch (SqliteException)
+        {
+            // The rest of the table is past a broken page: what was read is what can be saved.
+        }
+        return rows.Values;
+    }
+
+    private static void Restore(SqliteConnection connection, IReadOnlyCollection<PreferenceRows.Row> rows)
+    {
+        if (rows.Count == 0)
+            return;
+        using var transaction = connection.BeginTransaction();
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "INSERT OR REPLACE INTO preferences (key, kind, value) VALUES ($key, $kind, $value)";
+        SqliteParameter key = command.Parameters.Add("$key", SqliteType.Text);
+        SqliteParameter kind = command.Parameters.Add("$kind", SqliteType.Integer);
+        SqliteParameter value = command.Parameters.Add("$value", SqliteType.Blob);
+        foreach (PreferenceRows.Row row in rows)
+        {
+            (int k, object stored) = PreferenceRows.ToStored(row.Value!);
+            key.Value = row.Key;
+            kind.Value = k;
+            value.SqliteType = stored switch
+            {
+                int => SqliteType.Integer,
+                double => SqliteType.Real,
+                _ => SqliteType.Text,
+            };
+            value.Value = stored;
+            command.ExecuteNonQuery();
+        }
+        transaction.Commit();
     }
 
     private static string? CheckHeader(string path)

@@ -5,17 +5,17 @@ namespace Engine;
 /// <summary>The preferences store on SQLite: one file in the persistent data directory, every write committed at once.</summary>
 /// <remarks>
 /// The whole table is read into memory when the store opens; reads never touch the file. A file that is not a SQLite
-/// database or fails its integrity check is moved aside (see <see cref="PreferencesRecovery"/>), never overwritten.
+/// database, fails its integrity check or cannot be read is moved aside with its readable values carried over (see
+/// <see cref="PreferencesRecovery"/>), never overwritten. A write that fails (a full or read-only disk) keeps the value
+/// in memory and is retried with the next write or <see cref="Save"/>.
 /// </remarks>
-public sealed class SqlitePreferences : TypedPreferences, IDisposable
+public sealed partial class SqlitePreferences : TypedPreferences, IDisposable
 {
     /// <summary>Name of the database file in the persistent data directory.</summary>
     public const string FileName = "prefs.db";
 
-    private const int KindInt = 0;
-    private const int KindFloat = 1;
-    private const int KindText = 2;
-
+    private readonly EngineConsole console;
+    private readonly HashSet<string> reportedMismatches = new(StringComparer.Ordinal);
     private SqliteConnection? connection;
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>, reporting a damaged file on <paramref name="console"/>.</summary>
@@ -23,14 +23,17 @@ public sealed class SqlitePreferences : TypedPreferences, IDisposable
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(console);
+        this.console = console;
         Path = System.IO.Path.GetFullPath(path);
         string? directory = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
-        connection = PreferencesRecovery.OpenHealthy(Path, console, Open);
-        CreateSchema(connection);
-        LoadAll(connection, console);
+        connection = PreferencesRecovery.OpenHealthy(Path, console, Open, CreateSchema);
+        LoadAll(connection);
     }
+
+    /// <summary>The open database, for tests that shape what the file accepts.</summary>
+    internal SqliteConnection? Connection => connection;
 
     /// <summary>Full path of the database file.</summary>
     public string Path { get; }
@@ -39,37 +42,31 @@ public sealed class SqlitePreferences : TypedPreferences, IDisposable
     public static SqlitePreferences ForApplication(ApplicationInfo application, EngineConsole console) =>
         new(System.IO.Path.Combine(application.PersistentDataPath, FileName), console);
 
-    /// <summary>Closes the database file.</summary>
+    /// <summary>Closes the database file, after one last try at saving what failed to save.</summary>
     public void Dispose()
     {
         lock (Gate)
         {
-            connection?.Dispose();
+            if (connection is null)
+                return;
+            FlushUnsaved();
+            ReportLost();
+            connection.Dispose();
             connection = null;
         }
     }
 
     /// <inheritdoc />
-    protected override void PersistSet(string key, object value)
+    protected override void OnKindMismatch(string key, Type requested, Type stored)
     {
-        (int kind, object stored) = value switch
-        {
-            int i => (KindInt, (object)i),
-            float f => (KindFloat, (double)f),
-            string s => (KindText, s),
-            _ => throw new ArgumentException($"Unsupported preference value type {value.GetType()}.", nameof(value)),
-        };
-        Execute(
-            "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
-            ("$key", key), ("$kind", kind), ("$value", stored));
+        // Once per key: a caller reading every frame would otherwise fill the log.
+        if (reportedMismatches.Add(key))
+            console.Warning($"Preferences store '{Path}': key '{key}' holds {KindName(stored)}, not {KindName(requested)}; " +
+                "it reads as the default.");
     }
 
-    /// <inheritdoc />
-    protected override void PersistDelete(string key) => Execute("DELETE FROM preferences WHERE key = $key", ("$key", key));
-
-    /// <inheritdoc />
-    protected override void PersistDeleteAll() => Execute("DELETE FROM preferences");
+    private static string KindName(Type type) =>
+        type == typeof(int) ? "an integer" : type == typeof(float) ? "a float" : "a text";
 
     private static SqliteConnection Open(string path)
     {
@@ -95,35 +92,14 @@ public sealed class SqlitePreferences : TypedPreferences, IDisposable
         command.ExecuteNonQuery();
     }
 
-    private void LoadAll(SqliteConnection connection, EngineConsole console)
+    private void LoadAll(SqliteConnection open)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, value FROM preferences";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        foreach (PreferenceRows.Row row in PreferenceRows.Read(open))
         {
-            string key = reader.GetString(0);
-            object? value = reader.IsDBNull(2) ? null : reader.GetInt32(1) switch
-            {
-                KindInt => reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue and var l ? (int)l : null,
-                KindFloat => (float)reader.GetDouble(2),
-                KindText => reader.GetString(2),
-                _ => null,
-            };
-            if (value is null)
-                console.Warning($"Preferences store '{Path}': ignored the unreadable value of key '{key}'.");
+            if (row.Value is null)
+                console.Warning($"Preferences store '{Path}': ignored the value of key '{row.Key}', {row.Problem}.");
             else
-                LoadValue(key, value);
+                LoadValue(row.Key, row.Value);
         }
-    }
-
-    private void Execute(string sql, params (string Name, object Value)[] parameters)
-    {
-        SqliteConnection open = connection ?? throw new ObjectDisposedException(nameof(SqlitePreferences));
-        using var command = open.CreateCommand();
-        command.CommandText = sql;
-        foreach ((string name, object value) in parameters)
-            command.Parameters.AddWithValue(name, value);
-        command.ExecuteNonQuery();
     }
 }

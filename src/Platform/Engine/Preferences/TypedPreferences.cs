@@ -83,11 +83,23 @@ public abstract class TypedPreferences : IPreferences
             values[key] = value;
     }
 
+    /// <summary>Called when <paramref name="key"/> is read as another kind than it holds; it then reads as the default.</summary>
+    protected virtual void OnKindMismatch(string key, Type requested, Type stored)
+    {
+    }
+
     private T Get<T>(string key, T defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
-            return values.TryGetValue(key, out object? value) && value is T typed ? typed : defaultValue;
+        {
+            if (!values.TryGetValue(key, out object? value))
+                return defaultValue;
+            if (value is T typed)
+                return typed;
+            OnKindMismatch(key, typeof(T), value.GetType());
+            return defaultValue;
+        }
     }
 
     private void Set(string key, object value)

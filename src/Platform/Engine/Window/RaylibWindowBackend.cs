@@ -27,6 +27,8 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
     private readonly RlglQuadSink _quads = new();
     private readonly UiPainter _uiPainter;
     private readonly WindowStateTracker _windowState = new();
+    private readonly RaylibMouse _mouse = new();
+    private readonly InputPacer _pacer;
     private bool _attached;
     private bool _disposed;
 
@@ -56,6 +58,17 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
         _shadowMaterial.Shader = _shadowShader;
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _uiPainter = new UiPainter(_quads, new RaylibUiTextures(_resources, _roundedCorner));
+        _pacer = new InputPacer(TargetFramesPerSecond, PollInput);
+    }
+
+    /// <summary>Frames per second the window holds to.</summary>
+    public const int TargetFramesPerSecond = 60;
+
+    /// <summary>Reads the window's pending input events and keeps the pointer's edges (also done between frames).</summary>
+    internal void PollInput()
+    {
+        Raylib.PollInputEvents();
+        _mouse.Collect();
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -75,7 +88,7 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
     {
         if (!_attached)
         {
-            runtime.Input.Source = new RaylibMouse();
+            runtime.Input.Source = _mouse;
             _attached = true;
         }
         runtime.Screen.Width = Raylib.GetScreenWidth();
@@ -93,6 +106,9 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
         if (_options.ScreenshotPath is { } path && !ScreenshotWritten && FramesDrawn >= _options.ScreenshotAfterFrames)
             WriteScreenshot(path);
         Raylib.EndDrawing();
+        // EndDrawing polled once; keep those edges, then wait out the frame polling input.
+        _mouse.Collect();
+        _pacer.WaitForNextFrame();
     }
 
     /// <summary>Closes the window and releases device resources.</summary>
@@ -131,8 +147,9 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
             string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "?";
             throw new WindowUnavailableException($"Cannot open a window on display '{display}': the display refused it or OpenGL 3.3 is missing (install libgl1-mesa-dri, or run under xvfb-run).");
         }
-        Raylib.SetTargetFPS(60);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        // The frame rate is held by the input pacer, which keeps polling input while it waits.
+        Raylib.SetTargetFPS(0);
+        Raylib.SetExitKey(KeyboardKey.Escape);
     }
 
     private static Shader LoadShader(string vertex, string fragment)

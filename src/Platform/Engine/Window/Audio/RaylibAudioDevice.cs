@@ -27,6 +27,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public static IAudioDevice OpenOrSilent(EngineConsole console)
     {
         ArgumentNullException.ThrowIfNull(console);
+        // Without a sound card the audio libraries print dozens of lines of their own; the one warning below says it.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
             Raylib.InitAudioDevice();
@@ -35,6 +38,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             console.Warning($"Audio is off: the audio library could not be loaded ({e.Message}).");
             return new SilentAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         if (!Raylib.IsAudioDeviceReady())
         {
