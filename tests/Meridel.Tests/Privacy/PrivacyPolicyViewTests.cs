@@ -88,7 +88,7 @@ public sealed class PrivacyPolicyViewTests : IDisposable
     public void Show_WithALocalizationService_LocalizedOnlyWhenConfiguredTo(bool useLocalization, string title, string cancel)
     {
         Start(useLocalization);
-        PrivacyPopupTexts.FindLocalization = () => new FakeLocalization();
+        PrivacyPopupTexts.FindLocalization = () => key => "«" + key + "»";
 
         _ = new PrivacyPolicyView().Show([new ConsentState(ConsentType.PrivacyPolicy, ConsentStatus.Unknown)]);
 

@@ -75,6 +75,30 @@ public sealed class PrivacyPopupTests : IDisposable
         Assert.Equal(0, receiver.Closed);
     }
 
+    [Fact]
+    public void LongWordsAndTextWithoutSpaces_FitTheirBoxes()
+    {
+        using var japanese = new StandInFixture("""{ "language": "ja", "country": "JP" }""");
+        using var popup = new JavaClass(japanese.Runtime.Bridge, PrivacyPopup.ClassName);
+        popup.CallStatic("ShowTosAndPrivacyPolicyPopup", "重要なお知らせ", "プライバシーポリシーと利用規約を読み、同意したことを確認します。",
+            "Nutzungsbedingungen", "プライバシーポリシー", "同意して続ける", "https://example.test/t", "https://example.test/p", "まず同意してください。");
+        japanese.Tick();
+        var window = PrivacyPopup.Of(japanese.Runtime)!.Shown!;
+
+        foreach (var button in new[] { window.TermsOfServiceButton, window.PrivacyPolicyButton, window.AcknowledgeButton })
+        {
+            var caption = button.SceneObject.GetComponentInChildren<Text>()!;
+            var width = button.SceneObject.GetComponent<RectTransform>()!.SizeDelta.X;
+            Assert.True(caption.Font.MeasureWidth(caption.Value, caption.FontSize) <= width - 20f, caption.Value);
+            Assert.True(caption.Font.HasGlyph(caption.Value[0]), "the caption's face has no glyph for " + caption.Value);
+        }
+        var description = window.Layer.SceneObject.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Description");
+        var lines = description.Value.Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => Assert.True(description.Font.MeasureWidth(l, description.FontSize) <= 410f + description.FontSize, l));
+        Assert.StartsWith("同意", lines[1]); // the comma stays at the end of the first line
+    }
+
     [Theory]
     [InlineData(true, 0f)]
     [InlineData(false, 1f)]

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Meridel.Localization;
 
 namespace Meridel.Privacy;
@@ -7,14 +6,14 @@ namespace Meridel.Privacy;
 internal sealed record PrivacyPopupTexts(string Title, string Content, string TermsOfServiceLabel,
     string PrivacyPolicyLabel, string AcknowledgeLabel, string CancelMessage)
 {
-    /// <summary>Finds the registered localization service; tests stand in a service of their own.</summary>
-    internal static Func<object?> FindLocalization { get; set; } = DefaultFindLocalization;
+    /// <summary>The registered localization service's look-up by key, or null without one; tests stand in their own.</summary>
+    internal static Func<Func<string, string>?> FindLocalization { get; set; } = DefaultFindLocalization;
 
     /// <summary>The texts the configuration and the registered localization service call for.</summary>
     public static PrivacyPopupTexts For(PrivacyPolicyViewConfigNode node)
     {
-        var localization = FindLocalization();
-        if (localization == null)
+        var localized = FindLocalization();
+        if (localized == null)
         {
             if (node.useLocalizationModule)
             {
@@ -27,24 +26,15 @@ internal sealed record PrivacyPopupTexts(string Title, string Content, string Te
             return Configured(node);
         }
 
-        string Localized(string key) => LocalizedString(localization, key);
-        return new PrivacyPopupTexts(Localized(node.popupTitleKey), Localized(node.popupContentKey),
-            Localized(node.termsOfServiceButtonLabelKey), Localized(node.privacyPolicyButtonLabelKey),
-            Localized(node.acknowledgeButtonLabelKey), Localized(node.cancelMessageKey));
+        return new PrivacyPopupTexts(localized(node.popupTitleKey), localized(node.popupContentKey),
+            localized(node.termsOfServiceButtonLabelKey), localized(node.privacyPolicyButtonLabelKey),
+            localized(node.acknowledgeButtonLabelKey), localized(node.cancelMessageKey));
     }
+
+    internal static Func<string, string>? DefaultFindLocalization() =>
+        Core.GetService<ILocalizationService>() is { } localization ? localization.GetString : null;
 
     private static PrivacyPopupTexts Configured(PrivacyPolicyViewConfigNode node) =>
         new(node.popupTitleText, node.popupContentText, node.termsOfServiceButtonLabelText,
             node.privacyPolicyButtonLabelText, node.acknowledgeButtonLabelText, node.cancelMessageText);
-
-    // The localization contract is declared in parts; its GetString(key) is found on the service's class so the popup
-    // does not depend on which part declares it.
-    internal static object? DefaultFindLocalization() => Core.GetService<ILocalizationService>();
-
-    private static string LocalizedString(object localization, string key)
-    {
-        var getString = localization.GetType().GetMethod("GetString", BindingFlags.Public | BindingFlags.Instance,
-            [typeof(string)]);
-        return getString?.Invoke(localization, [key]) as string ?? key;
-    }
 }

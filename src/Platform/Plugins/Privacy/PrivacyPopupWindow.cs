@@ -41,6 +41,13 @@ public sealed class PrivacyPopupWindow
         CancelMessageLabel.ShadowColor = Color.Clear;
         Place(CancelMessageLabel, new Vector2(0, -250), new Vector2(430, 60));
 
+        Font font = PopupFonts.For(runtime, content);
+        foreach (Text label in window.SceneObject.GetComponentsInChildren<Text>())
+            label.Font = font;
+        foreach (Button button in new[] { TermsOfServiceButton, PrivacyPolicyButton, AcknowledgeButton })
+            FitCaption(button);
+        text.Value = BreakUnspacedLines(content.Description, font, text.FontSize, 410f);
+
         TermsOfServiceButton.OnClick += () => runtime.OpenUrl(content.TermsOfServiceUrl);
         PrivacyPolicyButton.OnClick += () => runtime.OpenUrl(content.PrivacyPolicyUrl);
         AcknowledgeButton.OnClick += Acknowledge;
@@ -100,6 +107,39 @@ public sealed class PrivacyPopupWindow
         Layer.Close();
         if (Pauses)
             runtime.Time.TimeScale = pausedTimeScale;
+    }
+
+    // A long word (a German compound) must not run past its button: the caption shrinks until it fits.
+    private static void FitCaption(Button button)
+    {
+        Text? caption = button.SceneObject.GetComponentInChildren<Text>();
+        RectTransform? rect = button.SceneObject.GetComponent<RectTransform>();
+        if (caption == null || rect == null)
+            return;
+        float room = rect.SizeDelta.X - 20f;
+        while (caption.FontSize > 12f && caption.Font.MeasureWidth(caption.Value, caption.FontSize) > room)
+            caption.FontSize -= 1f;
+    }
+
+    // Text wraps at spaces; a script written without them (Japanese) gets its line breaks here, where the width runs out.
+    internal static string BreakUnspacedLines(string text, Font font, float size, float width)
+    {
+        if (text.Contains(' ') || font.MeasureWidth(text, size) <= width)
+            return text;
+        var lines = new System.Text.StringBuilder();
+        var line = new System.Text.StringBuilder();
+        foreach (System.Text.Rune rune in text.EnumerateRunes())
+        {
+            string next = line + rune.ToString();
+            // Closing punctuation never starts a line; it may hang past the edge instead.
+            if (line.Length > 0 && font.MeasureWidth(next, size) > width && "、。，．）」』！？".IndexOf(rune.ToString(), StringComparison.Ordinal) < 0)
+            {
+                lines.Append(line).Append('\n');
+                line.Clear();
+            }
+            line.Append(rune.ToString());
+        }
+        return lines.Append(line).ToString();
     }
 
     private static void Place(Text label, Vector2 position, Vector2 size) =>

@@ -31,9 +31,3 @@ public sealed class FakePrivacyPopupPlugin
     /// <summary>The user accepted: the plug-in tells the receiver object, which hears it in the next frame.</summary>
     public void Close() => runtime.Messages.Send("core_default_pp_tos_view", "NativePopupClosed", "");
 }
-
-/// <summary>A localization service as the popup sees it: a GetString by key.</summary>
-public sealed class FakeLocalization
-{
-    public string GetString(string key) => "«" + key + "»";
-}
