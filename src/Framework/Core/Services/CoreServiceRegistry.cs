@@ -34,5 +34,6 @@ internal static class CoreServiceRegistry
         typeof(EngineHostService),
         typeof(ActivityService),
         typeof(InputService),
+        typeof(AssetsService),
     ];
 }
