@@ -22,6 +22,10 @@ public static class Cache
         }
     }
 
+    /// <summary>Deletes the meta file of the file saved at <paramref name="pathWithoutExtension"/>, if any.</summary>
+    public static void DeleteMetaFile(string pathWithoutExtension) =>
+        TryDelete(FileUtility.GetGlobalPathToFile(MetaFile.PathFor(pathWithoutExtension), TargetDirectory.PersistentDataPath));
+
     // The last extension of the file name only: "a/b.c/name" has none.
     internal static string RemoveExtension(string path)
     {
@@ -34,7 +38,10 @@ public static class Cache
     {
         try
         {
-            File.Delete(path);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -93,7 +93,7 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
         fileDownloadRequest.Failed += OnDownloadFailed;
 
         // The old record describes the file this download replaces; until the new one is written nothing is cached.
-        FileUtility.DeleteFile(MetaFile.PathFor(metaBasePath), TargetDirectory.PersistentDataPath);
+        Cache.DeleteMetaFile(metaBasePath);
         fileDownloadRequest.StartDownload();
     }
 

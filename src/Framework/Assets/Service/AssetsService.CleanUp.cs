@@ -26,6 +26,11 @@ public sealed partial class AssetsService
             foreach (var variant in variants)
             {
                 claimed.Add(AssetsUtility.GetVariantCachePath(resource, variant));
+                // An old-layout file waits to be moved on its first use; deleting it here would force a download.
+                if (!string.IsNullOrEmpty(variant.serverRelativePath))
+                {
+                    claimed.Add(AssetsUtility.GetFilePathInCache(variant.serverRelativePath));
+                }
             }
         }
 
