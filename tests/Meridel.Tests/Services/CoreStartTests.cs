@@ -22,14 +22,15 @@ public sealed class CoreStartTests
         Assert.Equal(1, succeeded);
         Assert.True(Core.Config!.IsHashValid);
         Assert.Equal(
-            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(InputService)],
+            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(InputService), typeof(Meridel.Assets.AssetsService)],
             Core.ServiceInitializers.Select(i => i.ServiceType));
         Assert.IsType<LoggerConfiguratorService>(Core.LoggerConfigurator);
         Assert.IsType<EngineHostService>(Core.EngineHost);
         Assert.IsType<ActivityService>(Core.Activity);
         Assert.IsType<InputService>(Core.Input);
+        Assert.IsType<Meridel.Assets.AssetsService>(Core.Assets);
         Assert.IsType<PluginsRemoteConfigHandler>(Core.RemoteConfigHandler);
-        Assert.All(new object?[] { Core.Data, Core.Plugins, Core.States, Core.UI, Core.Store, Core.Audio, Core.Adverts, Core.Localization, Core.Assets },
+        Assert.All(new object?[] { Core.Data, Core.Plugins, Core.States, Core.UI, Core.Store, Core.Audio, Core.Adverts, Core.Localization },
             Assert.Null);
         Assert.Contains("The reflected type Meridel.Data.DataService was not found in Assembly. This might have happened " +
                         "because of namespace change. Please verify your 'Services Facade Config'", scope.Errors);
