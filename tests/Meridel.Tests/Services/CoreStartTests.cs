@@ -24,7 +24,7 @@ public sealed class CoreStartTests
         Assert.Equal(1, succeeded);
         Assert.True(Core.Config!.IsHashValid);
         Assert.Equal(
-            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(LocalizationService), typeof(InputService),
+            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(LocalizationService), typeof(InputService), typeof(Meridel.Assets.AssetsService),
              typeof(Meridel.Metadata.ApplicationMetadataService), typeof(Meridel.Advertisements.AdvertisementsService),
              typeof(Meridel.Privacy.ConsentService),
              typeof(Meridel.Firebase.AndroidFirebaseService), typeof(Meridel.Firebase.AndroidFirebaseCrashlyticsService),
@@ -35,8 +35,9 @@ public sealed class CoreStartTests
         Assert.IsType<ActivityService>(Core.Activity);
         Assert.IsType<InputService>(Core.Input);
         Assert.IsType<LocalizationService>(Core.Localization);
+        Assert.IsType<Meridel.Assets.AssetsService>(Core.Assets);
         Assert.IsType<PluginsRemoteConfigHandler>(Core.RemoteConfigHandler);
-        Assert.All(new object?[] { Core.Data, Core.Plugins, Core.States, Core.UI, Core.Store, Core.Audio, Core.Adverts, Core.Assets },
+        Assert.All(new object?[] { Core.Data, Core.Plugins, Core.States, Core.UI, Core.Store, Core.Audio, Core.Adverts },
             Assert.Null);
         Assert.Contains("The reflected type Meridel.Data.DataService was not found in Assembly. This might have happened " +
                         "because of namespace change. Please verify your 'Services Facade Config'", scope.Errors);

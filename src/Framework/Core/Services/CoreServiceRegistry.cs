@@ -45,5 +45,6 @@ internal static class CoreServiceRegistry
         typeof(AndroidFirebaseService),
         typeof(AndroidFirebaseCrashlyticsService),
         typeof(AndroidFirebaseRemoteConfigService),
+        typeof(AssetsService),
     ];
 }
