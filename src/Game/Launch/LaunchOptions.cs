@@ -12,7 +12,8 @@ internal sealed record LaunchOptions
         "  --screenshot FILE  write the last frame as PNG (window only)\n" +
         "  --seed N           seed the game's random numbers\n" +
         "  --demo             show the engine demonstration scene\n" +
-        "  --autoplay N       a bot plays N levels, printing one line per level end";
+        "  --autoplay N       a bot plays N levels, printing one line per level end\n" +
+        "       BrindleSpark analytics [--data-dir DIR]   print what analytics recorded (docs/analytics.md)";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
