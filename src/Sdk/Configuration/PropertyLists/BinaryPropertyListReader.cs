@@ -63,7 +63,8 @@ internal sealed class BinaryPropertyListReader
             throw new PropertyListException($"Objects are nested deeper than {MaximumDepth} levels.");
         if (!inProgress.Add(reference))
             throw new PropertyListException($"The object {reference} contains itself.");
-        long offset = ReadUnsigned(offsetTable + reference * offsetSize, offsetSize);
+        // The trailer's checks put the whole offset table inside the file.
+        long offset = ToLong(bytes.AsSpan((int)(offsetTable + reference * offsetSize), offsetSize), offsetTable);
         if (offset < PropertyList.BinaryMagic.Length || offset >= offsetTable)
             throw new PropertyListException($"The object {reference} lies outside the object table.");
         object? value = Decode(offset, depth);
@@ -172,9 +173,10 @@ internal sealed class BinaryPropertyListReader
         return size == 8 ? BinaryPrimitives.ReadInt64BigEndian(Slice(start, 8)) : ReadUnsigned(start, size);
     }
 
-    private long ReadUnsigned(long start, int size)
+    private long ReadUnsigned(long start, int size) => ToLong(Slice(start, size), start);
+
+    private static long ToLong(ReadOnlySpan<byte> span, long start)
     {
-        ReadOnlySpan<byte> span = Slice(start, size);
         ulong value = 0;
         foreach (byte b in span)
             value = value << 8 | b;
