@@ -1,5 +1,6 @@
 using Corvane.HyperCasual;
 using Engine;
+using Meridel.FilteredLogger;
 using Orvex.Tests.Support;
 using Vendors.Attribution;
 
@@ -80,8 +81,14 @@ public sealed class AppsFlyerProviderTests : IDisposable
     public void ConversionCallback_RecordsWhatTheDataSays_AndAlwaysSignals(string data, string? source, string? campaign)
     {
         AppsFlyerProvider provider = Start();
+        using var log = new RecordedLog();
 
         provider.onConversionDataSuccess(data);
+
+        bool unreadable = data.Length == 0 || data[0] != '{';
+        Assert.Equal(unreadable, log.Lines.Any(l => l.Severity == Severity.Warning &&
+                                                    l.Text.StartsWith("AppsFlyerProvider :: onConversionDataSuccess :: ")));
+        Assert.Equal(unreadable, provider.ConversionData is null);
 
         Assert.True(provider.HasConversionData);
         Assert.Equal(1, received);
@@ -141,8 +148,15 @@ public sealed class AppsFlyerProviderTests : IDisposable
         Assert.Equal("1.36.2 AL", AttributionSdk.Session.AdditionalData["orvex"]);
 
         AppsFlyerProvider.MediationSdkVersion = () => throw new InvalidOperationException("no mediation SDK");
-        kit.Core.Succeed();
-        Assert.Equal("", AttributionSdk.Session.AdditionalData["med"]);
+        using (var log = new RecordedLog())
+        {
+            kit.Core.Succeed();
+
+            Assert.Equal(2, log.Lines.Count);
+            Assert.Equal((Severity.Error, "AppsFlyerProvider :: SendAdditionalData Problem with "), log.Lines[0]);
+            Assert.Equal(Severity.Error, log.Lines[1].Severity);
+            Assert.StartsWith("Error while sending AppsFlyer Additional Metadata.\nno mediation SDK\n   at ", log.Lines[1].Text);
+        }
 
         SceneObject.Destroy(provider.SceneObject);
         kit.Tick();

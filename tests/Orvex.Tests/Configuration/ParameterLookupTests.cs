@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Corvane.HyperCasual;
 using Engine;
+using Meridel.FilteredLogger;
 using Orvex.Tests.Support;
 using Facade = Corvane.HyperCasual.Orvex;
 
@@ -127,7 +128,12 @@ public sealed class ParameterLookupTests : IDisposable
     [InlineData("not a property list")]
     public void MissingOrNonDictionaryConfiguration_LeavesEveryLocalParameterEmpty(string? xml)
     {
+        using var log = new RecordedLog();
         Facade orvex = StartFacade(xml);
+
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(Severity.Warning, warning.Severity);
+        Assert.StartsWith("Orvex :: The local configuration 'Android/AndroidConfiguration' ", warning.Text);
         kit.Remote.Set("QuaspInterstitialInterval", "5");
 
         Assert.Null(orvex.configuration);
