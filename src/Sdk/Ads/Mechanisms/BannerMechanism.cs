@@ -79,7 +79,7 @@ public partial class BannerMechanism : Behaviour
         }
     }
 
-    private static float Now => EngineRuntime.Current?.Time.RealtimeSinceStartup ?? 0f;
+    private float Now => Time.RealtimeSinceStartup;
 
     /// <inheritdoc />
     protected override void Awake()
