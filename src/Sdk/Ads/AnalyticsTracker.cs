@@ -89,6 +89,8 @@ public sealed partial class AnalyticsTracker : Behaviour
         }
         else
         {
+            // Reading the fault marks it observed: a failed probe is an answer here, not an error to report later.
+            _ = probe.Exception;
             Runtime.Console.Warning("No internet connection");
         }
     }

@@ -20,6 +20,9 @@ public class PropertyListTests
           <key>on</key><true/>
           <key>off</key><false/>
           <key>empty</key><string></string>
+          <key>spaces</key><string>  </string>
+          <key>lines</key><string> a
+         b </string>
           <key>AppsFlyer_devKey</key><string>a-developer-key-longer-than-fourteen</string>
           <key>title</key><string>Brindle Spark – étincelle</string>
           <key>nested</key><dict><key>inner</key><string>x</string></dict>
@@ -37,6 +40,8 @@ public class PropertyListTests
         ["on"] = true,
         ["off"] = false,
         ["empty"] = "",
+        ["spaces"] = "  ",
+        ["lines"] = " a\n b ",
         ["AppsFlyer_devKey"] = "a-developer-key-longer-than-fourteen",
         ["title"] = "Brindle Spark – étincelle",
         ["nested"] = new Dictionary<string, object> { ["inner"] = "x" },
@@ -61,6 +66,8 @@ public class PropertyListTests
             ["on"] = "True",
             ["off"] = "False",
             ["empty"] = "",
+            ["spaces"] = "  ",
+            ["lines"] = " a\n b ",
             ["AppsFlyer_devKey"] = "a-developer-key-longer-than-fourteen",
             ["title"] = "Brindle Spark – étincelle",
             ["nested"] = "",

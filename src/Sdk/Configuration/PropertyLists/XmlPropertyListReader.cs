@@ -16,7 +16,8 @@ internal static class XmlPropertyListReader
         XmlResolver = null,
         IgnoreComments = true,
         IgnoreProcessingInstructions = true,
-        IgnoreWhitespace = true,
+        // Not ignored: a text value may be nothing but spaces. Layout between elements is skipped by the reader itself.
+        IgnoreWhitespace = false,
     };
 
     public static object? Read(byte[] bytes)
@@ -29,7 +30,7 @@ internal static class XmlPropertyListReader
                 throw new PropertyListException($"The root element is '{reader.Name}', not 'plist'.");
             if (reader.IsEmptyElement)
                 throw new PropertyListException("The plist element holds no value.");
-            reader.Read();
+            Next(reader);
             object? root = ReadValue(reader, 0);
             if (reader.NodeType != XmlNodeType.EndElement || reader.Name != "plist")
                 throw new PropertyListException("The plist element holds more than one value.");
@@ -59,9 +60,11 @@ internal static class XmlPropertyListReader
             case "false":
                 bool value = name == "true";
                 reader.Skip();
+                SkipLayout(reader);
                 return value;
         }
         string text = reader.ReadElementContentAsString();
+        SkipLayout(reader);
         return name switch
         {
             "string" => text,
@@ -83,20 +86,21 @@ internal static class XmlPropertyListReader
         var dictionary = new Dictionary<string, object?>(StringComparer.Ordinal);
         if (reader.IsEmptyElement)
         {
-            reader.Read();
+            Next(reader);
             return dictionary;
         }
-        reader.Read();
+        Next(reader);
         while (reader.NodeType != XmlNodeType.EndElement)
         {
             if (reader.NodeType != XmlNodeType.Element || reader.Name != "key")
                 throw new PropertyListException($"Expected a key in a dict, found '{reader.Name}'.");
             string key = reader.ReadElementContentAsString();
+            SkipLayout(reader);
             if (reader.NodeType == XmlNodeType.EndElement)
                 throw new PropertyListException($"The key '{key}' has no value.");
             dictionary[key] = ReadValue(reader, depth + 1);
         }
-        reader.Read();
+        Next(reader);
         return dictionary;
     }
 
@@ -105,14 +109,27 @@ internal static class XmlPropertyListReader
         var array = new List<object?>();
         if (reader.IsEmptyElement)
         {
-            reader.Read();
+            Next(reader);
             return array;
         }
-        reader.Read();
+        Next(reader);
         while (reader.NodeType != XmlNodeType.EndElement)
             array.Add(ReadValue(reader, depth + 1));
-        reader.Read();
+        Next(reader);
         return array;
+    }
+
+    // Moves past the current node and any layout white space after it.
+    private static void Next(XmlReader reader)
+    {
+        reader.Read();
+        SkipLayout(reader);
+    }
+
+    private static void SkipLayout(XmlReader reader)
+    {
+        while (reader.NodeType is XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace)
+            reader.Read();
     }
 
     private static double ParseReal(string text) => text switch
