@@ -15,6 +15,9 @@ public static class PluginStandIns
     // The stand-ins, in registration order.
     private static readonly Action<EngineRuntime>[] StandIns =
     [
+        Firebase.AnalyticsPlugin.Register,
+        Firebase.RemoteConfigPlugin.Register,
+        Firebase.CrashReportingPlugin.Register,
     ];
 
     /// <summary>Registers every plug-in stand-in on <paramref name="runtime"/>; a second call for the same runtime does nothing.</summary>
