@@ -226,6 +226,26 @@ public sealed class BannerMechanismTests
         Assert.Equal(0, ad.Subscribers);
     }
 
+    [Fact]
+    public void BannerShown_SubscriberAddedWhileTheCrossPromotionBannerIsUp_NothingStaysOnTheKeptBanner()
+    {
+        using var scope = new MechanismScope();
+        scope.CrossPromo.Available.Add(AdUnit.Banner);
+        BannerMechanism banner = Start(scope, ("QuaspBannerInterval", "1"));
+        banner.BannerShown += () => scope.Transcript.Add("Banner first");
+        scope.Frame(banner.ShowBanner);
+        banner.BannerShown += () => scope.Transcript.Add("Banner second");
+        ScriptedAd ad = scope.CrossPromo.Last;
+
+        scope.Frame(() => banner.HideBanner(false));
+        Assert.Equal(0, ad.Subscribers);
+        scope.Frame(banner.ShowBanner);
+        ad.RaiseShown();
+
+        Assert.Same(ad, scope.CrossPromo.Last);
+        Assert.Equal(["Banner first", "Banner second"], scope.Transcript.Only("Banner"));
+    }
+
     private static BannerMechanism Start(MechanismScope scope, params (string Key, string Value)[] remote)
     {
         if (remote.Length > 0)
