@@ -10,7 +10,7 @@ public class KnownStartTests
     [
         "Meridel.Data.DataService", "Meridel.TestPlugins.TestPluginsService", "Meridel.Store.StoreService",
         "Meridel.States.StateService", "Meridel.UI.UIService",
-        "Meridel.Audio.AudioService", "Meridel.Assets.AssetsService", "Meridel.Advertisements.AdvertsService",
+        "Meridel.Audio.AudioService", "Meridel.Advertisements.AdvertsService",
     ];
 
     [Fact]

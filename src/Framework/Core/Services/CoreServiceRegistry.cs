@@ -35,5 +35,6 @@ internal static class CoreServiceRegistry
         typeof(ActivityService),
         typeof(InputService),
         typeof(LocalizationService),
+        typeof(AssetsService),
     ];
 }
