@@ -1,4 +1,5 @@
 using Meridel.Assets;
+using Meridel.CrossPromo;
 using Meridel.FilteredLoggerConfigurator;
 using Meridel.Input;
 using Meridel.Localization;
@@ -36,5 +37,6 @@ internal static class CoreServiceRegistry
         typeof(InputService),
         typeof(LocalizationService),
         typeof(AssetsService),
+        typeof(CrossPromoService),
     ];
 }
