@@ -88,6 +88,15 @@ public sealed class AssetsDownloadManager
         }
     }
 
+    /// <summary>The priority value of the waiting request for <paramref name="assetUrl"/>, or null.</summary>
+    internal float? QueuedPriority(string assetUrl)
+    {
+        lock (requestLock)
+        {
+            return requests.TryGetValue(assetUrl, out var request) && queue.Contains(request) ? queue.GetPriority(request) : null;
+        }
+    }
+
     /// <summary>Starts the most wanted waiting file when a slot is free.</summary>
     public void ProcessNextQueueElement()
     {
