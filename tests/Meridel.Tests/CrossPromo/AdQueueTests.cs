@@ -88,6 +88,18 @@ public sealed class AdQueueTests : IDisposable
     }
 
     [Fact]
+    public void AnAdvertWithAFailedFile_DoesNotHoldBackTheDownloadsOfTheAdvertsAfterIt()
+    {
+        var queue = Queue(Advert("A", content: "https://cdn.test/a.mp4"), Advert("B", content: "https://cdn.test/b.mp4"));
+        queue.StartDownloadingAssets(1);
+        scope.Downloader.Fail("https://cdn.test/a.mp4");
+
+        queue.Advance();
+
+        Assert.Equal(["https://cdn.test/a.mp4", "https://cdn.test/b.mp4"], scope.Downloader.Started);
+    }
+
+    [Fact]
     public void AQueueWithNoReadyAdvert_AnswersNone_AndKeepsScanningUntilOneIsReady()
     {
         var a = Advert("A", content: "https://cdn.test/a.mp4");

@@ -47,6 +47,7 @@ public sealed class ScriptedDownloader : ITemporaryResourceDownloader
         {
             Started.Add(url);
             running[url] = (succeeded, failed);
+            MostRunning = Math.Max(MostRunning, running.Count);
         }
         if (CompleteAtOnceInto is { } folder)
             Succeed(url, LocalPath(folder, url));
@@ -54,6 +55,27 @@ public sealed class ScriptedDownloader : ITemporaryResourceDownloader
 
     /// <summary>The local path a test download of <paramref name="url"/> gets.</summary>
     public static string LocalPath(string folder, string url) => Path.Combine(folder, Uri.EscapeDataString(url));
+
+    /// <summary>Most downloads that ran at the same time.</summary>
+    public int MostRunning { get; private set; }
+
+    /// <summary>Completes one running download, chosen by the test, from the calling thread; false when none runs.</summary>
+    public bool TryCompleteOne(Func<string, bool> succeeds)
+    {
+        string url;
+        (Action<IAssetFileDownloadRequest>? Ok, Action<IAssetFileDownloadRequest>? Fail) callbacks;
+        lock (gate)
+        {
+            if (running.Count == 0) return false;
+            url = running.Keys.First();
+            running.Remove(url, out callbacks);
+        }
+        if (succeeds(url))
+            callbacks.Ok?.Invoke(new FinishedDownload(url, "/files/" + Uri.EscapeDataString(url), true));
+        else
+            callbacks.Fail?.Invoke(new FinishedDownload(url, "", false));
+        return true;
+    }
 
     public void Succeed(string url, string destination) => Take(url).Ok?.Invoke(new FinishedDownload(url, destination, true));
 
