@@ -23,15 +23,18 @@ public sealed class CoreStartTests
         Assert.Equal(1, succeeded);
         Assert.True(Core.Config!.IsHashValid);
         Assert.Equal(
-            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(LocalizationService), typeof(InputService)],
+            // Plain service classes come first in the list; cross-promotion requires the assets service.
+            [typeof(Meridel.Assets.AssetsService), typeof(Meridel.CrossPromo.CrossPromoService), typeof(LoggerConfiguratorService),
+                typeof(ActivityService), typeof(EngineHostService), typeof(LocalizationService), typeof(InputService)],
             Core.ServiceInitializers.Select(i => i.ServiceType));
         Assert.IsType<LoggerConfiguratorService>(Core.LoggerConfigurator);
         Assert.IsType<EngineHostService>(Core.EngineHost);
         Assert.IsType<ActivityService>(Core.Activity);
         Assert.IsType<InputService>(Core.Input);
         Assert.IsType<LocalizationService>(Core.Localization);
+        Assert.IsType<Meridel.Assets.AssetsService>(Core.Assets);
         Assert.IsType<PluginsRemoteConfigHandler>(Core.RemoteConfigHandler);
-        Assert.All(new object?[] { Core.Data, Core.Plugins, Core.States, Core.UI, Core.Store, Core.Audio, Core.Adverts, Core.Assets },
+        Assert.All(new object?[] { Core.Data, Core.Plugins, Core.States, Core.UI, Core.Store, Core.Audio, Core.Adverts },
             Assert.Null);
         Assert.Contains("The reflected type Meridel.Data.DataService was not found in Assembly. This might have happened " +
                         "because of namespace change. Please verify your 'Services Facade Config'", scope.Errors);

@@ -83,6 +83,9 @@ public sealed partial class VideoPlayer : Behaviour
     /// <summary>Whether a decoded frame waits to be shown.</summary>
     public bool HasBufferedFrame => decoder is { Buffered: > 0 };
 
+    /// <summary>The running decoder process's id, or null.</summary>
+    internal int? DecoderProcessId => decoder?.ProcessId;
+
     /// <summary>Passes completed (loop points reached).</summary>
     public int LoopCount { get; private set; }
 
