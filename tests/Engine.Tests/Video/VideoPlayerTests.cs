@@ -24,10 +24,15 @@ public sealed class VideoPlayerTests : EngineTestBase
         var player = Create("Screen").AddComponent<VideoPlayer>();
         player.PlayOnAwake = false;
         player.RenderMode = VideoRenderMode.ApiOnly;
+        var prepared = new List<Color>();
+        player.Prepared += p => prepared.Add(p.Texture!.GetPixel(8, 28));
         player.Url = TestVideos.RedOverBlue(folder);
 
         StepUntil(() => player.Texture != null && player.Frame == 0);
         Tick(30);
+
+        // Prepared is raised once, with the first picture already in the texture.
+        AssertNear(new Color(1, 0, 0, 1), Assert.Single(prepared));
 
         Assert.False(player.IsPlaying);
         Assert.Equal(0, player.Frame);
