@@ -1,6 +1,7 @@
 using Meridel.Advertisements;
 using Meridel.Assets;
 using Meridel.Firebase;
+using Meridel.CrossPromo;
 using Meridel.FilteredLoggerConfigurator;
 using Meridel.Input;
 using Meridel.Localization;
@@ -46,5 +47,6 @@ internal static class CoreServiceRegistry
         typeof(AndroidFirebaseCrashlyticsService),
         typeof(AndroidFirebaseRemoteConfigService),
         typeof(AssetsService),
+        typeof(CrossPromoService),
     ];
 }
