@@ -28,7 +28,7 @@ public sealed class CoreStartTests
              typeof(Meridel.Metadata.ApplicationMetadataService), typeof(Meridel.Advertisements.AdvertisementsService),
              typeof(Meridel.Privacy.ConsentService),
              typeof(Meridel.Firebase.AndroidFirebaseService), typeof(Meridel.Firebase.AndroidFirebaseCrashlyticsService),
-             typeof(Meridel.Firebase.AndroidFirebaseRemoteConfigService)],
+             typeof(Meridel.Firebase.AndroidFirebaseRemoteConfigService), typeof(Meridel.CrossPromo.CrossPromoService)],
             Core.ServiceInitializers.Select(i => i.ServiceType));
         Assert.IsType<LoggerConfiguratorService>(Core.LoggerConfigurator);
         Assert.IsType<EngineHostService>(Core.EngineHost);

@@ -1,5 +1,6 @@
 using Meridel.Advertisements;
 using Meridel.Assets;
+using Meridel.CrossPromo;
 using Meridel.Firebase;
 using Meridel.FilteredLoggerConfigurator;
 using Meridel.Input;
@@ -46,5 +47,6 @@ internal static class CoreServiceRegistry
         typeof(AndroidFirebaseCrashlyticsService),
         typeof(AndroidFirebaseRemoteConfigService),
         typeof(AssetsService),
+        typeof(CrossPromoService),
     ];
 }
