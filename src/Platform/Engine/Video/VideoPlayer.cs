@@ -80,6 +80,9 @@ public sealed partial class VideoPlayer : Behaviour
     /// <summary>Frames per second of the video (0 until prepared).</summary>
     public double FrameRate => info?.FrameRate ?? 0;
 
+    /// <summary>Whether a decoded frame waits to be shown.</summary>
+    public bool HasBufferedFrame => decoder is { Buffered: > 0 };
+
     /// <summary>Passes completed (loop points reached).</summary>
     public int LoopCount { get; private set; }
 
