@@ -24,10 +24,15 @@ public sealed class VideoPlayerTests : EngineTestBase
         var player = Create("Screen").AddComponent<VideoPlayer>();
         player.PlayOnAwake = false;
         player.RenderMode = VideoRenderMode.ApiOnly;
+        var prepared = new List<Color>();
+        player.Prepared += p => prepared.Add(p.Texture!.GetPixel(8, 28));
         player.Url = TestVideos.RedOverBlue(folder);
 
         StepUntil(() => player.Texture != null && player.Frame == 0);
         Tick(30);
+
+        // Prepared is raised once, with the first picture already in the texture.
+        AssertNear(new Color(1, 0, 0, 1), Assert.Single(prepared));
 
         Assert.False(player.IsPlaying);
         Assert.Equal(0, player.Frame);
@@ -139,20 +144,29 @@ public sealed class VideoPlayerTests : EngineTestBase
         }
     }
 
-    [Fact]
-    public void Destroying_ThePlayer_EndsItsDecoderProcess()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyingThePlayer_OrDisposingTheRuntime_EndsItsDecoderProcess(bool disposeRuntime)
     {
         var host = Create("Screen");
         var player = host.AddComponent<VideoPlayer>();
         player.Url = TestVideos.RedOverBlue(folder, frames: 300, width: 64, height: 128);
         StepUntil(() => player.Frame >= 1);
-        int before = FfmpegProcesses();
+        using var decoder = Process.GetProcessById(player.DecoderProcessId!.Value);
+        Assert.False(decoder.HasExited);
 
-        SceneObject.Destroy(host);
-        Tick();
+        if (disposeRuntime)
+        {
+            Runtime.Dispose();
+        }
+        else
+        {
+            SceneObject.Destroy(host);
+            Tick();
+        }
 
-        Assert.True(before > 0, "the decoder process should be running");
-        Assert.True(FfmpegProcesses() < before, "the decoder process should have been ended");
+        Assert.True(decoder.WaitForExit(TimeSpan.FromSeconds(5)), "the decoder process should have been ended");
     }
 
     public override void Dispose()
@@ -175,40 +189,9 @@ public sealed class VideoPlayerTests : EngineTestBase
         }
     }
 
-    private static int FfmpegProcesses() =>
-        Process.GetProcessesByName("ffmpeg").Count(p =>
-        {
-            try
-            {
-                return p.Parent() == Environment.ProcessId;
-            }
-            finally
-            {
-                p.Dispose();
-            }
-        });
-
     private static void AssertNear(Color expected, Color actual)
     {
         Assert.True(Math.Abs(expected.R - actual.R) < 0.15f && Math.Abs(expected.G - actual.G) < 0.15f &&
                     Math.Abs(expected.B - actual.B) < 0.15f, $"expected {expected}, got {actual}");
-    }
-}
-
-internal static class ProcessParent
-{
-    // The parent's id from /proc; 0 when it cannot be read.
-    public static int Parent(this Process process)
-    {
-        try
-        {
-            string stat = File.ReadAllText($"/proc/{process.Id}/stat");
-            string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-            return int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
-        }
-        catch (IOException)
-        {
-            return 0;
-        }
     }
 }

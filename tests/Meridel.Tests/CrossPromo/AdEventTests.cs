@@ -71,6 +71,36 @@ public sealed class AdEventTests : IDisposable
     }
 
     [Fact]
+    public void ShowingADisposedInterstitial_EndsWithTheDisposedError_AndRaisesNothing()
+    {
+        var ad = (Interstitial)scope.Service.GetAd(AdUnit.Interstitial)!;
+        var events = 0;
+        ad.Shown += () => events++;
+        ad.ShowFailed += () => events++;
+        ad.Destroy();
+
+        var error = Assert.Throws<InvalidOperationException>(ad.Show);
+
+        Assert.Equal("This ad is disposed and should no longer be used. Request new ad through the service.", error.Message);
+        Assert.Equal(0, events);
+    }
+
+    [Fact]
+    public void WithoutTheWebViewPlugin_AShowFails_InsteadOfThrowingAtTheCaller()
+    {
+        var ad = (Rewarded)scope.Service.GetAd(AdUnit.Rewarded)!;
+        var failed = 0;
+        ad.ShowFailed += () => failed++;
+
+        ad.Show();
+
+        Assert.Equal(1, failed);
+        Assert.Contains(scope.Lines(Severity.Info), l => l.StartsWith($"[CP] Show rewarded with id {ad.identifier}.\nHost asset ") &&
+                                                        l.EndsWith("\"$asset_path_0$\":\"" + ad.localContentAssetUrl + "\"}"));
+        Assert.Contains(scope.Lines(Severity.Error), l => l.StartsWith("[CP] com.corvane.crosspromotion.WebViewRewarded.ShowRewarded failed"));
+    }
+
+    [Fact]
     public void AnInterstitialHidden_RaisesHiddenOnce_AndASecondHiddenWarns()
     {
         var ad = (Interstitial)scope.Service.GetAd(AdUnit.Interstitial)!;
