@@ -34,6 +34,7 @@ internal sealed class PanelSquareSession : IDisposable
         });
         Runtime.Application = new ApplicationInfo(dataDir.Path, batchMode: true);
         Runtime.Console = new EngineConsole(TextWriter.Null);
+        Runtime.ExceptionHandler = (e, _) => CaughtExceptions.Add(e);
         WriteConfiguration();
         Core.AutoStart(Runtime);
         Assert.True(Core.IsInitialized, "the core did not start");
@@ -43,6 +44,9 @@ internal sealed class PanelSquareSession : IDisposable
     public EngineRuntime Runtime { get; }
 
     public ScriptedPointer Pointer { get; }
+
+    /// <summary>Exceptions the frame loop caught in callbacks.</summary>
+    public List<Exception> CaughtExceptions { get; } = [];
 
     public CrossPromoService Service => Core.GetService<CrossPromoService>()!;
 

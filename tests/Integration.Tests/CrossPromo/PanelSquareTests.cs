@@ -48,6 +48,7 @@ public sealed class PanelSquareTests
         Assert.NotSame(manager, GameManager.instance);
         Assert.True(shown.IsDestroyed);
         Assert.Null(player.RenderTexture);
+        Assert.Empty(session.CaughtExceptions);
     }
 
     [Fact]

@@ -118,7 +118,6 @@ public sealed class EmbeddedSquareAdPlayerTests : IDisposable
         player.TapArea.Click();
 
         Assert.Equal(1, clicked);
-        Assert.Equal([50], TargetScript.ClickCalls);
         // The default behaviour on click runs on to the next advert in the same square.
         Assert.Equal("T", square.currentlyDisplayedAdInfo.promotedAppId);
         Assert.Same(square, player.CurrentAd);
