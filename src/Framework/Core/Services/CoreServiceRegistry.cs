@@ -1,7 +1,7 @@
 using Meridel.Advertisements;
 using Meridel.Assets;
-using Meridel.Firebase;
 using Meridel.CrossPromo;
+using Meridel.Firebase;
 using Meridel.FilteredLoggerConfigurator;
 using Meridel.Input;
 using Meridel.Localization;
