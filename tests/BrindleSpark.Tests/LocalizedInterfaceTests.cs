@@ -35,6 +35,22 @@ public sealed class LocalizedInterfaceTests : IDisposable
         Assert.Equal("Level\n1", Find("LevelText").text);
     }
 
+    [Theory]
+    [InlineData("LevelText", 30)]
+    [InlineData("Ribbon", 42)]
+    public void FittedLabels_KeepNearlyTheirSize_WhileTheirOwnLayoutFitsThem(string nameOrParent, int size)
+    {
+        // The shrink-to-fit of the interface once fought the localized layout and took the panel title to size 6.
+        GameLanguage.Set("English");
+        Transform canvas = SceneObject.Find("Canvas")!.Transform;
+        canvas.Find("FinalPanel")!.SceneObject.SetActive(true);
+        game.Step();
+        game.Step();
+        Label label = canvas.SceneObject.GetComponentsInChildren<Label>()
+            .Single(l => l.Name == nameOrParent || l.Transform.Parent?.SceneObject.Name == nameOrParent);
+        Assert.InRange(label.FontSize, size * 0.8f, size);
+    }
+
     [Fact]
     public void CheatMenuLanguageButton_SwitchesEveryTextAtRunTime()
     {

@@ -39,6 +39,12 @@ public sealed class FitText : Behaviour
         {
             return;
         }
+        // A localized label lays itself out to its box once the framework runs; shrinking its font as well would
+        // fight that layout, whose width does not follow the font size.
+        if (text is Meridel.UI.Label { fitToTransform: true } && Meridel.Core.IsInitialized)
+        {
+            return;
+        }
         text.WordWrap = false;
         text.FontSize = maxSize;
         Vector2 box = text.RectTransform.Size;
