@@ -15,6 +15,7 @@ public static class PluginStandIns
     // The stand-ins, in registration order.
     private static readonly Action<EngineRuntime>[] StandIns =
     [
+        CrossPromotion.CrossPromotionStandIn.Register,
     ];
 
     /// <summary>Registers every plug-in stand-in on <paramref name="runtime"/>; a second call for the same runtime does nothing.</summary>

@@ -10,7 +10,13 @@ public class KnownStartTests
     [
         "Meridel.Data.DataService", "Meridel.TestPlugins.TestPluginsService", "Meridel.Store.StoreService",
         "Meridel.States.StateService", "Meridel.UI.UIService",
-        "Meridel.Audio.AudioService", "Meridel.Assets.AssetsService", "Meridel.Advertisements.AdvertsService",
+        "Meridel.Audio.AudioService", "Meridel.Advertisements.AdvertsService",
+    ];
+
+    // The shipped configuration names no waterfall source yet, so cross-promotion stays off with its prescribed error.
+    private static readonly string[] OtherPrescribedErrors =
+    [
+        "Could not initialize Cross Promo service. The waterfall source is not set!",
     ];
 
     [Fact]
@@ -22,7 +28,7 @@ public class KnownStartTests
 
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.Equal("", result.Errors);
-        Assert.Equal(AbsentDefaultServices.Select(NotFound).Order(StringComparer.Ordinal),
+        Assert.Equal(AbsentDefaultServices.Select(NotFound).Concat(OtherPrescribedErrors).Order(StringComparer.Ordinal),
             LoggedErrors(dataDir.Path).Order(StringComparer.Ordinal));
     }
 

@@ -1,4 +1,5 @@
 using Meridel.Assets;
+using Meridel.CrossPromo;
 using Meridel.FilteredLoggerConfigurator;
 using Meridel.Input;
 using Meridel.Localization;
@@ -35,5 +36,7 @@ internal static class CoreServiceRegistry
         typeof(ActivityService),
         typeof(InputService),
         typeof(LocalizationService),
+        typeof(AssetsService),
+        typeof(CrossPromoService),
     ];
 }

@@ -75,20 +75,54 @@ public static partial class FileUtility
         }
     }
 
+    /// <summary>The suffix of the temporary files that writes go through before they replace their destination.</summary>
+    public const string TemporaryFileSuffix = ".tmp";
+
     private static void WriteReplacing(string destination, Action<string> write)
     {
         EnsureParentDirectory(destination);
-        var temp = destination + ".tmp";
-        write(temp);
-        File.Move(temp, destination, overwrite: true);
+        var temp = TemporaryPathFor(destination);
+        try
+        {
+            write(temp);
+            File.Move(temp, destination, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
     private static async Task WriteReplacingAsync(string destination, Func<string, Task> write)
     {
         EnsureParentDirectory(destination);
-        var temp = destination + ".tmp";
-        await write(temp).ConfigureAwait(false);
-        File.Move(temp, destination, overwrite: true);
+        var temp = TemporaryPathFor(destination);
+        try
+        {
+            await write(temp).ConfigureAwait(false);
+            File.Move(temp, destination, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    // Unique per write: two writers of one file (a worker and the main thread) must not share a temporary file.
+    internal static string TemporaryPathFor(string destination) =>
+        destination + "." + Guid.NewGuid().ToString("N") + TemporaryFileSuffix;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private static void EnsureParentDirectory(string path)

@@ -11,4 +11,7 @@ public sealed class RenderTexture : Texture
 
     /// <summary>Frames drawn into this texture so far.</summary>
     public int FramesRendered { get; internal set; }
+
+    /// <summary>CPU pixels the backends show in place of the render target while set (a video player's frames).</summary>
+    public Texture2D? PixelSource { get; internal set; }
 }

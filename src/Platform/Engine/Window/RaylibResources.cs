@@ -51,7 +51,7 @@ internal sealed unsafe class RaylibResources : IDisposable
     public RlTexture Texture(Texture texture)
     {
         if (texture is RenderTexture rt)
-            return Target(rt).Texture;
+            return rt.PixelSource is { } pixels ? Texture(pixels) : Target(rt).Texture;
         var t2 = (Texture2D)texture;
         if (_textures.TryGetValue(texture.Id, out var entry))
         {

@@ -1,0 +1,128 @@
+namespace Engine;
+
+// Preparation off the main thread and the per-frame work on it: take the frame that is due, copy it once.
+public sealed partial class VideoPlayer
+{
+    private Task<VideoDecoder>? preparing;
+    private VideoDecoder? decoder;
+    private VideoInfo? info;
+    private bool playRequested;
+    private double clock;
+    private long shownIndex = -1;
+
+    private void BeginPrepare(bool restart)
+    {
+        var source = url;
+        var known = restart ? info : null;
+        // Probing and starting a process take milliseconds: never on the main thread.
+        preparing = Task.Run(() => new VideoDecoder(source, known ?? VideoInfo.Probe(source)));
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (preparing is { IsCompleted: true } done)
+            FinishPrepare(done);
+        if (decoder == null)
+            return;
+
+        if (shownIndex < 0)
+        {
+            // The first frame, before play too.
+            if (!TryShowUpTo(0))
+                return;
+            clock = 0;
+        }
+        if (!IsPlaying)
+            return;
+
+        var frameTime = 1.0 / info!.FrameRate;
+        clock += Time.DeltaTime;
+        var due = (long)Math.Floor(clock / frameTime + 1e-9);
+        if (due > shownIndex && !TryShowUpTo(due) && !decoder.IsDrained)
+        {
+            // Decoding fell behind: hold the picture rather than skip ahead of it.
+            clock = Math.Min(clock, (shownIndex + 1) * frameTime);
+        }
+        if (decoder.IsDrained && clock >= (shownIndex + 1) * frameTime)
+            ReachEnd();
+    }
+
+    private void FinishPrepare(Task<VideoDecoder> done)
+    {
+        if (!ReferenceEquals(done, preparing))
+        {
+            return;
+        }
+        preparing = null;
+        if (done.IsFaulted || done.IsCanceled)
+        {
+            var e = done.Exception?.GetBaseException();
+            ReportError(e?.Message ?? "The video could not be prepared.");
+            return;
+        }
+        decoder = done.Result;
+        var first = info == null;
+        info = decoder.Info;
+        if (Texture == null || Texture.Width != info.Width || Texture.Height != info.Height)
+        {
+            DetachTarget();
+            Texture = new Texture2D(info.Width, info.Height) { Name = "Video" };
+        }
+        AttachTarget();
+        if (RenderMode == VideoRenderMode.Image && TargetImage != null)
+            TargetImage.Texture = Texture;
+        if (playRequested)
+        {
+            playRequested = false;
+            IsPlaying = true;
+        }
+        if (first)
+            Prepared?.Invoke(this);
+    }
+
+    // Takes decoded frames up to index `due`, copying only the last into the texture; false when none was ready.
+    private bool TryShowUpTo(long due)
+    {
+        byte[]? latest = null;
+        while (shownIndex < due && decoder!.TryTake(out var frame))
+        {
+            if (latest != null)
+                decoder.Recycle(latest);
+            latest = frame;
+            shownIndex++;
+        }
+        if (latest == null)
+        {
+            if (decoder!.IsDrained && shownIndex < 0)
+                ReportError(decoder.Error ?? $"'{url}' has no video frames.");
+            return false;
+        }
+        Texture!.SetPixels(latest);
+        Texture.Apply();
+        decoder!.Recycle(latest);
+        return true;
+    }
+
+    private void ReachEnd()
+    {
+        LoopCount++;
+        var ended = decoder;
+        var loop = IsLooping;
+        IsPlaying = false;
+        LoopPointReached?.Invoke(this);
+        if (!ReferenceEquals(ended, decoder) || IsDestroyed)
+            return; // the handler changed the video or removed the player
+
+        // Keep the last frame on screen; a loop starts the next pass from its first frame.
+        decoder!.Dispose();
+        decoder = null;
+        clock = 0;
+        shownIndex = -1;
+        if (loop || IsLooping)
+        {
+            playRequested = true;
+            BeginPrepare(restart: true);
+        }
+    }
+}
