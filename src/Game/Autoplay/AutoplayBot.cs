@@ -44,6 +44,7 @@ public sealed partial class AutoplayBot : Behaviour
         bot.pointer = scripted;
         bot.output = output;
         bot.levelsToPlay = levels;
+        bot.FollowConsent();
         runtime.Scenes.SceneLoaded += _ => bot.OnSceneLoaded();
         if (levels == 0)
         {
@@ -77,6 +78,10 @@ public sealed partial class AutoplayBot : Behaviour
         if (!ReferenceEquals(Runtime.Input.Source, pointer))
         {
             Runtime.Input.Source = pointer;
+        }
+        if (PopupStep())
+        {
+            return;
         }
         if (wait > 0)
         {

@@ -16,6 +16,8 @@ public static class PluginStandIns
     private static readonly Action<EngineRuntime>[] StandIns =
     [
         CrossPromotion.CrossPromotionStandIn.Register,
+        Advertisements.NativeAdvertisements.Register,
+        Privacy.PrivacyPopup.Register,
     ];
 
     /// <summary>Registers every plug-in stand-in on <paramref name="runtime"/>; a second call for the same runtime does nothing.</summary>

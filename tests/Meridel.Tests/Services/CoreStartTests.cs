@@ -23,7 +23,9 @@ public sealed class CoreStartTests
         Assert.Equal(1, succeeded);
         Assert.True(Core.Config!.IsHashValid);
         Assert.Equal(
-            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(LocalizationService), typeof(InputService)],
+            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(LocalizationService), typeof(InputService),
+             typeof(Meridel.Metadata.ApplicationMetadataService), typeof(Meridel.Advertisements.AdvertisementsService),
+             typeof(Meridel.Privacy.ConsentService)],
             Core.ServiceInitializers.Select(i => i.ServiceType));
         Assert.IsType<LoggerConfiguratorService>(Core.LoggerConfigurator);
         Assert.IsType<EngineHostService>(Core.EngineHost);

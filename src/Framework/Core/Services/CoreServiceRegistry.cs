@@ -1,8 +1,11 @@
+using Meridel.Advertisements;
 using Meridel.Assets;
 using Meridel.CrossPromo;
 using Meridel.FilteredLoggerConfigurator;
 using Meridel.Input;
 using Meridel.Localization;
+using Meridel.Metadata;
+using Meridel.Privacy;
 
 namespace Meridel;
 
@@ -37,6 +40,9 @@ internal static class CoreServiceRegistry
         typeof(InputService),
         typeof(LocalizationService),
         typeof(AssetsService),
+        typeof(ApplicationMetadataService),
+        typeof(AdvertisementsService),
+        typeof(ConsentService),
         typeof(CrossPromoService),
     ];
 }
