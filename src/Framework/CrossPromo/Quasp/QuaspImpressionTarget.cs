@@ -133,7 +133,10 @@ public sealed class QuaspImpressionTarget : IImpressionTarget
         }
         catch (Exception e) when (QuaspWeb.IsTransportFailure(e))
         {
-            Log.WarningFormat("[quasp] Failed to send impression event.\nException:{0}\nMessage:\n{1}", e.Source, e.Message);
+            // The origin is the component whose failure this is; the exception's own Source names the task machinery
+            // that rethrew it.
+            Log.WarningFormat("[quasp] Failed to send impression event.\nException:{0}\nMessage:\n{1}",
+                e.GetType().Assembly.GetName().Name, e.Message);
         }
         catch (Exception e)
         {
