@@ -57,6 +57,7 @@ internal static partial class GameLauncher
         }
 
         using (window)
+        using (LocalQuasp.Start(runtime, options))
         {
             StartFramework(runtime);
             RegisterScenes(runtime, options);
