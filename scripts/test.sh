@@ -13,7 +13,7 @@ dotnet build BrindleSpark.sln -c Debug -warnaserror -nologo -v q
 
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
-run=(dotnet test BrindleSpark.sln --no-build -c Debug -nologo -v q)
+run=(dotnet test BrindleSpark.sln --no-build -c Debug -nologo -v q --logger "console;verbosity=minimal")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   run=(xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}")
 fi

@@ -3,6 +3,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Commands come first on the command line; without one the game runs.
+        if (args.Length > 0 && args[0] == AnalyticsCommand.Name)
+            return AnalyticsCommand.Run(args[1..], Console.Out, Console.Error);
         LaunchOptions options;
         try
         {

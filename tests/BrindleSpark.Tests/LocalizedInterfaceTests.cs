@@ -11,6 +11,8 @@ public sealed class LocalizedInterfaceTests : IDisposable
     {
         game.Runtime.Application = new ApplicationInfo(Path.Combine(Path.GetTempPath(), "loc-ui-" + Guid.NewGuid().ToString("N")), batchMode: true);
         DeviceLanguage.Source = () => SystemLanguage.German;
+        // The shipped services include analytics and consent, which call their plug-ins.
+        Plugins.PluginStandIns.Register(game.Runtime);
         Core.AutoStart(game.Runtime);
         game.LoadGame();
     }

@@ -212,6 +212,8 @@ public class PhysicsBenchmarks
         {
             _runtime = EngineRuntime.CreateHeadless(new EngineOptions { Clock = _clock });
             _runtime.Physics.MultiThreaded = threads;
+            // Thread exactly when the bare world does, so the ratio is the engine's own overhead.
+            _runtime.Physics.AdaptiveThreading = false;
             var ground = new SceneObject("Ground", _runtime);
             ground.Transform.Position = PhysicsBenchLayout.GroundCenter;
             ground.AddComponent<BoxCollider>().Size = PhysicsBenchLayout.GroundSize;

@@ -26,24 +26,8 @@ public class ChainExplosionBenchmarks
     [GlobalSetup]
     public void FindChain()
     {
-        using EngineRuntime scout = ChainRun.Create(HeaviestLevel);
-        var props = new List<int>();
-        for (int frame = 0; frame < 60 * 60 && FinalGame.instance is not { canTap: true }; frame++)
-        {
-            scout.Step();
-            props.Add(GameManager.instance?.propCount ?? 0);
-        }
-        int best = 0;
-        for (int f = 0; f + WindowFrames < props.Count; f++)
-        {
-            if (props[f] - props[f + WindowFrames] > props[best] - props[best + WindowFrames])
-            {
-                best = f;
-            }
-        }
-        windowStart = best;
-        Console.WriteLine($"// chain window: frames {best}..{best + WindowFrames}, props knocked loose {props[best] - props[best + WindowFrames]}");
-        GameStatics.ResetForTests();
+        (windowStart, int knocked) = ChainRun.FindHeaviestWindow(HeaviestLevel, WindowFrames);
+        Console.WriteLine($"// chain window: frames {windowStart}..{windowStart + WindowFrames}, props knocked loose {knocked}");
     }
 
     /// <summary>Replays the run to the frame before the heaviest second.</summary>

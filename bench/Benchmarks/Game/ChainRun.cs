@@ -20,4 +20,29 @@ public static class ChainRun
         AutoplayBot.Attach(runtime, 1, TextWriter.Null);
         return runtime;
     }
+
+    /// <summary>
+    /// The first frame of the second (<paramref name="windowFrames"/> frames) in which the most props of
+    /// <paramref name="level"/> are knocked loose, found by a scouting run; and how many.
+    /// </summary>
+    public static (int Start, int Knocked) FindHeaviestWindow(int level, int windowFrames)
+    {
+        using EngineRuntime scout = Create(level);
+        var props = new List<int>();
+        for (int frame = 0; frame < 60 * 60 && FinalGame.instance is not { canTap: true }; frame++)
+        {
+            scout.Step();
+            props.Add(GameManager.instance?.propCount ?? 0);
+        }
+        int best = 0;
+        for (int f = 0; f + windowFrames < props.Count; f++)
+        {
+            if (props[f] - props[f + windowFrames] > props[best] - props[best + windowFrames])
+            {
+                best = f;
+            }
+        }
+        GameStatics.ResetForTests();
+        return (best, props[best] - props[best + windowFrames]);
+    }
 }

@@ -136,7 +136,7 @@ public sealed partial class AutoplayBot : Behaviour
         pointer.Release();
         pressing = false;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level_end level={storedLevel} coins={game.coin} props_left={game.propCount}/{game.startCount}"));
+            $"level_end level={storedLevel} coins={game.coin} props_left={game.propCount}/{game.startCount} frame={Runtime.Time.FrameCount}"));
         output.Flush();
         levelsPlayed++;
         Enter(Phase.Panel);

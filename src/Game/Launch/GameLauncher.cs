@@ -10,10 +10,13 @@ internal static partial class GameLauncher
     {
         // A screenshot run steps fixed 1/60 s frames so the picture does not depend on how fast the display is.
         IClock? clock = options.Screenshot is not null ? new FixedStepClock() : null;
+        var startup = new StartupTimer();
         using var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed, Clock = clock });
         runtime.Application = new ApplicationInfo(options.DataDir, batchMode: options.Headless);
+        startup.Mark("runtime");
         if (ClaimDataDirectory(runtime, options.DataDir, output, errors) is null)
             return 1;
+        startup.Mark("log and preferences");
         // Faults inside behaviours and warnings of the engine go to the log console like every other line; after
         // running out of memory the game cannot go on, so it stops instead of waiting on a level that never comes.
         Exception? fatal = null;
@@ -44,6 +47,7 @@ internal static partial class GameLauncher
                 {
                     ScreenshotPath = options.Screenshot,
                     ScreenshotAfterFrames = options.Frames ?? 1,
+                    FrameRateReadout = DevelopmentBuild,
                 });
             }
             catch (WindowUnavailableException error)
@@ -53,18 +57,27 @@ internal static partial class GameLauncher
                 return 1;
             }
             backend = window;
+            runtime.Console.Log($"Window: renderer {window.Renderer ?? "unknown"}, edges smoothed by {window.Smoothing}.");
             runtime.Audio.Device = RaylibAudioDevice.OpenOrSilent(runtime.Console);
         }
 
         using (window)
         using (LocalQuasp.Start(runtime, options))
         {
+            startup.Mark("window");
             StartFramework(runtime);
+            startup.Mark("core");
             RegisterScenes(runtime, options);
             runtime.Scenes.LoadScene(0);
             if (options.Autoplay is int levels)
                 AutoplayBot.Attach(runtime, levels, output);
-            runtime.Run(backend, options.Frames);
+            runtime.Run(backend, 1);
+            startup.Mark("first frame");
+            runtime.Console.Log(startup.Summary());
+            if (options.Frames is not 1 && !runtime.QuitRequested && !backend.ShouldClose)
+                runtime.Run(backend, options.Frames - 1);
+            if (window?.FrameRate.Summary(skip: 30) is { } frameRate)
+                runtime.Console.Log(frameRate);
             if (fatal is not null)
             {
                 FatalFault.Report(fatal, errors, runtime.Console.LogFilePath);
@@ -78,6 +91,12 @@ internal static partial class GameLauncher
         }
         return 0;
     }
+
+#if DEBUG
+    private const bool DevelopmentBuild = true;
+#else
+    private const bool DevelopmentBuild = false;
+#endif
 
     private static void StartFramework(EngineRuntime runtime)
     {

@@ -6,6 +6,7 @@ internal sealed record LaunchOptions
     public const string Usage =
         "usage: BrindleSpark [--headless] [--frames N] [--data-dir DIR] [--device FILE] [--screenshot FILE] [--seed N] [--demo] [--autoplay N]\n" +
         "                    [--cheats] [--quasp-server URL] [--help]\n" +
+        "       BrindleSpark analytics [--data-dir DIR]   print what analytics recorded (docs/analytics.md)\n" +
         "  --headless         run without a window, as fast as the CPU allows\n" +
         "  --frames N         quit after N frames\n" +
         "  --data-dir DIR     keep preferences, configuration and logs in DIR\n" +
@@ -17,6 +18,7 @@ internal sealed record LaunchOptions
         "  --cheats           offer the debug menu (always on in Debug builds)\n" +
         "  --quasp-server URL take cross-promotion adverts from this server instead of a local one started for the run\n" +
         "  --help             print this text and exit\n" +
+        "       BrindleSpark analytics [--data-dir DIR]   print what analytics recorded (docs/analytics.md)\n" +
         "In the window, Esc quits.";
 
     public bool Headless { get; init; }

@@ -18,6 +18,9 @@ public static class PluginStandIns
         CrossPromotion.CrossPromotionStandIn.Register,
         Advertisements.NativeAdvertisements.Register,
         Privacy.PrivacyPopup.Register,
+        Firebase.AnalyticsPlugin.Register,
+        Firebase.RemoteConfigPlugin.Register,
+        Firebase.CrashReportingPlugin.Register,
     ];
 
     /// <summary>Registers every plug-in stand-in on <paramref name="runtime"/>; a second call for the same runtime does nothing.</summary>

@@ -16,6 +16,9 @@ public static class VendorStandIns
     // The stand-ins, in registration order.
     private static readonly Action<EngineRuntime>[] StandIns =
     [
+        Attribution.AttributionSdk.Register,
+        Mediation.MediationSdk.Register,
+        AudienceSettings.AudienceSettingsRecorder.Register,
     ];
 
     /// <summary>The runtime the vendor SDKs run on: the last one registered and not disposed.</summary>

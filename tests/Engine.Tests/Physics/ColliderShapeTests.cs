@@ -122,6 +122,10 @@ public sealed class ColliderShapeTests : PhysicsTestBase
         drawn.Add(new Vector2(4f, 4f));
         edge.SetPoints(drawn);
         Assert.Equal(4, edge.PointCount);
+        // Storage grows ahead of the stroke; what is read back is exactly the points set.
+        Assert.Equal(drawn, edge.Points);
+        edge.SetPoints(drawn.Take(2).ToList());
+        Assert.Equal(drawn.Take(2), edge.Points);
         Assert.Empty(Physics.OverlapSphere(new Vector3(2f, 2f, 0f), 5f));
     }
 }

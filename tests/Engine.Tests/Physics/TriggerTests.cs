@@ -26,6 +26,29 @@ public sealed class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
+    public void OnTriggerEnter_ManyEnterInOneStep_ArriveInTheOrderTheCollidersJoined()
+    {
+        // Seeded replays depend on this order; the broad phase hands candidates out by tree layout instead.
+        SceneObject volume = Box("volume", Vector3.Zero, new Vector3(20f, 2f, 20f));
+        volume.GetComponent<BoxCollider>()!.IsTrigger = true;
+        TriggerRecorder log = volume.AddComponent<TriggerRecorder>();
+        int[] xs = [7, -3, 0, 9, -8, 2, -5, 5, -1, 8, -9, 3, -6, 1, 6, -2, 4, -7];
+        var names = new List<string>();
+        foreach (int x in xs)
+        {
+            SceneObject ball = Sphere("ball" + x, new Vector3(x, 5f, ((x * 7 % 9) + 9) % 9 - 4f), 0.3f);
+            names.Add(ball.Name);
+        }
+        Tick();
+
+        foreach (string name in names)
+            Physics.Runtime.Find(name)!.Transform.Position -= new Vector3(0f, 5f, 0f);
+        Tick();
+
+        Assert.Equal(names, log.Entered);
+    }
+
+    [Fact]
     public void OnTriggerEnter_BodyFallsThroughTrigger_PassesAndReportsOnce()
     {
         Ground();

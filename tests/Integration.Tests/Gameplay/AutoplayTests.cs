@@ -38,6 +38,7 @@ public sealed partial class AutoplayTests
         Assert.Empty(errors);
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(12, lines.Length);
+        int lastFrame = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             Match m = LevelLine().Match(lines[i].Trim());
@@ -47,12 +48,15 @@ public sealed partial class AutoplayTests
             int start = int.Parse(m.Groups["start"].Value, CultureInfo.InvariantCulture);
             Assert.True(start > 0, $"level {i} registered no props");
             Assert.True(left <= start * 0.4, $"level {i}: only {start - left} of {start} props knocked loose");
+            int frame = int.Parse(m.Groups["frame"].Value, CultureInfo.InvariantCulture);
+            Assert.True(frame > lastFrame, $"level {i} ended on frame {frame}, not after the previous level's {lastFrame}");
+            lastFrame = frame;
         }
         Assert.Equal(12, runtime.Preferences.GetInt("Level", 0));
         Assert.True(runtime.Preferences.GetInt("Coin", 0) > 0);
         GameStatics.ResetForTests();
     }
 
-    [GeneratedRegex(@"^level_end level=(?<level>\d+) coins=(?<coins>\d+) props_left=(?<left>-?\d+)/(?<start>\d+)$")]
+    [GeneratedRegex(@"^level_end level=(?<level>\d+) coins=(?<coins>\d+) props_left=(?<left>-?\d+)/(?<start>\d+) frame=(?<frame>\d+)$")]
     private static partial Regex LevelLine();
 }

@@ -22,5 +22,9 @@ public class WindowScreenshotTests
         int ReadInt(int at) => (bytes[at] << 24) | (bytes[at + 1] << 16) | (bytes[at + 2] << 8) | bytes[at + 3];
         Assert.Equal(540, ReadInt(16));
         Assert.Equal(960, ReadInt(20));
+        // Multisampling on a CPU rasteriser costs most of a frame; there the edge filter smooths instead.
+        bool software = result.Output.Contains("renderer llvmpipe", StringComparison.Ordinal)
+            || result.Output.Contains("renderer softpipe", StringComparison.Ordinal);
+        Assert.Contains(software ? "edges smoothed by EdgeFilter." : "edges smoothed by Multisample.", result.Output);
     }
 }

@@ -65,6 +65,8 @@ public sealed class ConsentInGameTests
             Assert.Equal(ConsentStatus.Granted, consent.GetConsentStatus(ConsentType.AdvertisingIdentifier));
             Assert.Equal(1, runtime.Preferences.GetInt("consent_status_Analytics"));
             Assert.Null(SceneObject.Find(PrivacyPolicyView.ProxyObjectName));
+            // Running services (analytics, remote configuration) hold their plug-ins until the core stops.
+            Core.Deinitialize();
             Assert.Equal(handlesAtStart, runtime.Bridge.LiveHandleCount);
         }
         finally

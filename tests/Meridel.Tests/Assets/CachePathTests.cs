@@ -72,6 +72,18 @@ public sealed class CachePathTests : IDisposable
         Assert.Equal(2, added.Count);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"fileVersion\":5,\"mimeTy")]
+    [InlineData("not json")]
+    public void CachedVersion_CutOrDamagedMeta_IsOutdated(string metaText)
+    {
+        scope.WritePersistent("AssetBundles/cut", [1]);
+        scope.WritePersistent("AssetBundles/cut.meta", System.Text.Encoding.UTF8.GetBytes(metaText));
+
+        Assert.False(AssetsService.IsCachedVersionUpToDate("AssetBundles/cut", 1));
+    }
+
     [Fact]
     public void CombineUri_JoinsWithOneSlash() =>
         Assert.Equal("http://h/cdn/a/b.png", AssetsUtility.CombineUri("http://h/cdn//", "//a/b.png"));

@@ -44,6 +44,8 @@ public sealed class LocalizationScope : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, """{ "engine": "fribidi" }""");
         }
+        // The default service set includes analytics, which needs its plug-ins on the bridge.
+        Firebase.FakePlugins.Register(core.Runtime.Bridge);
         if (start)
         {
             core.AutoStart();

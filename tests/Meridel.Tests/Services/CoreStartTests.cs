@@ -14,6 +14,7 @@ public sealed class CoreStartTests
     public void AutoStart_ShippedConfiguration_StartsTheCoreServicesInDeclaredOrder()
     {
         using var scope = new CoreTestScope(resourceRoot: ShippedResources);
+        Firebase.FakePlugins.Register(scope.Runtime.Bridge);
         var succeeded = 0;
         Core.InitializationSucceeded += () => succeeded++;
 
@@ -23,17 +24,20 @@ public sealed class CoreStartTests
         Assert.Equal(1, succeeded);
         Assert.True(Core.Config!.IsHashValid);
         Assert.Equal(
-            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(LocalizationService), typeof(InputService),
+            [typeof(LoggerConfiguratorService), typeof(ActivityService), typeof(EngineHostService), typeof(LocalizationService), typeof(InputService), typeof(Meridel.Assets.AssetsService),
              typeof(Meridel.Metadata.ApplicationMetadataService), typeof(Meridel.Advertisements.AdvertisementsService),
-             typeof(Meridel.Privacy.ConsentService)],
+             typeof(Meridel.Privacy.ConsentService),
+             typeof(Meridel.Firebase.AndroidFirebaseService), typeof(Meridel.Firebase.AndroidFirebaseCrashlyticsService),
+             typeof(Meridel.Firebase.AndroidFirebaseRemoteConfigService), typeof(Meridel.CrossPromo.CrossPromoService)],
             Core.ServiceInitializers.Select(i => i.ServiceType));
         Assert.IsType<LoggerConfiguratorService>(Core.LoggerConfigurator);
         Assert.IsType<EngineHostService>(Core.EngineHost);
         Assert.IsType<ActivityService>(Core.Activity);
         Assert.IsType<InputService>(Core.Input);
         Assert.IsType<LocalizationService>(Core.Localization);
+        Assert.IsType<Meridel.Assets.AssetsService>(Core.Assets);
         Assert.IsType<PluginsRemoteConfigHandler>(Core.RemoteConfigHandler);
-        Assert.All(new object?[] { Core.Data, Core.Plugins, Core.States, Core.UI, Core.Store, Core.Audio, Core.Adverts, Core.Assets },
+        Assert.All(new object?[] { Core.Data, Core.Plugins, Core.States, Core.UI, Core.Store, Core.Audio, Core.Adverts },
             Assert.Null);
         Assert.Contains("The reflected type Meridel.Data.DataService was not found in Assembly. This might have happened " +
                         "because of namespace change. Please verify your 'Services Facade Config'", scope.Errors);
@@ -57,6 +61,7 @@ public sealed class CoreStartTests
     public void Deinitialize_ShippedConfiguration_DestroysTheFrameworkObjects()
     {
         using var scope = new CoreTestScope(resourceRoot: ShippedResources);
+        Firebase.FakePlugins.Register(scope.Runtime.Bridge);
         scope.AutoStart();
         var host = ((EngineHostService)Core.EngineHost!).HostObject!;
         var eventSystem = Core.Input!.EventSystem!;

@@ -33,8 +33,14 @@ public static class MetaFile
     }
 
     /// <summary>Writes the record for the file saved at <paramref name="pathWithoutExtension"/> (relative to the
-    /// persistent data directory). The write replaces the meta file in one step, so a reader sees the old record or
-    /// the new one, never a part.</summary>
-    public static void Write(string pathWithoutExtension, AssetMetadata metadata) =>
-        FileUtility.WriteTextFile(PathFor(pathWithoutExtension), Json.SerializeToString(metadata), TargetDirectory.PersistentDataPath);
+    /// persistent data directory) with one write call.</summary>
+    /// <remarks>Not through a temporary file: downloads delete the old record before they start, so there is no
+    /// previous record to keep, and a write cut short leaves an empty or unreadable file, which reads as outdated.
+    /// That saves two file-system operations per download.</remarks>
+    public static void Write(string pathWithoutExtension, AssetMetadata metadata)
+    {
+        var path = FileUtility.GetGlobalPathToFile(PathFor(pathWithoutExtension), TargetDirectory.PersistentDataPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(Json.SerializeToString(metadata)));
+    }
 }

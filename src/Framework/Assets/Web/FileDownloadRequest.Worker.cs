@@ -19,13 +19,14 @@ public sealed partial class FileDownloadRequest
             return;
         }
 
+        // The transfer completes on the main thread. With main-thread events the outcome is handled right there, a
+        // frame sooner; otherwise forced yielding moves it back to a worker.
+        var resumeOn = DispatchEventsInMainThread ? ConfigureAwaitOptions.None : ConfigureAwaitOptions.ForceYielding;
         var idleChecks = 0;
         var idleLimit = timeoutMilliseconds / IdleCheckIntervalMilliseconds;
         while (!transfer.IsCompleted)
         {
-            // Forced yielding keeps the rest of the worker off the main thread, where the transfer completes.
-            await Task.WhenAny(transfer, Task.Delay(IdleCheckIntervalMilliseconds))
-                .ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
+            await Task.WhenAny(transfer, Task.Delay(IdleCheckIntervalMilliseconds)).ConfigureAwait(resumeOn);
             if (transfer.IsCompleted)
             {
                 break;
@@ -42,7 +43,7 @@ public sealed partial class FileDownloadRequest
 
         try
         {
-            var response = await transfer.ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
+            var response = await transfer.ConfigureAwait(resumeOn);
             responseHeaders = response.Headers;
             HttpStatusCode = response.StatusCode;
             var status = FileDownloaderStatusCode.AnalyzeHttpStatusCode(response.StatusCode);

@@ -1,6 +1,7 @@
 using Meridel.Advertisements;
 using Meridel.Assets;
 using Meridel.CrossPromo;
+using Meridel.Firebase;
 using Meridel.FilteredLoggerConfigurator;
 using Meridel.Input;
 using Meridel.Localization;
@@ -39,10 +40,13 @@ internal static class CoreServiceRegistry
         typeof(ActivityService),
         typeof(InputService),
         typeof(LocalizationService),
-        typeof(AssetsService),
         typeof(ApplicationMetadataService),
         typeof(AdvertisementsService),
         typeof(ConsentService),
+        typeof(AndroidFirebaseService),
+        typeof(AndroidFirebaseCrashlyticsService),
+        typeof(AndroidFirebaseRemoteConfigService),
+        typeof(AssetsService),
         typeof(CrossPromoService),
     ];
 }

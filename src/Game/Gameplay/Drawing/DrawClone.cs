@@ -24,7 +24,7 @@ public sealed class DrawClone : Behaviour
     public bool follow;
     /// <summary>Copies made so far.</summary>
     public int i;
-    /// <summary>The copy's points, refreshed every frame.</summary>
+    /// <summary>The copy's points as the stroke ended (while drawing, the copy's renderer holds them).</summary>
     public Vector3[] vector3s = Array.Empty<Vector3>();
 
     /// <inheritdoc />
@@ -91,16 +91,14 @@ public sealed class DrawClone : Behaviour
             Vector3 c = main.Transform.Position;
             currentLine.Transform.Position = new Vector3(c.X, 12f, c.Z + 35f);
         }
+        // Runs every frame while drawing: copied point by point, so a growing stroke allocates no arrays.
         LineRenderer source = drawLine.lineRenderer;
-        // Runs every frame while drawing: a new array only when the drawing gained points.
         int count = source.PositionCount;
-        if (vector3s.Length != count)
-        {
-            vector3s = new Vector3[count];
-        }
-        source.GetPositions(vector3s);
         lineRenderer.PositionCount = count;
-        lineRenderer.SetPositions(vector3s);
+        for (int p = 0; p < count; p++)
+        {
+            lineRenderer.SetPosition(p, source.GetPosition(p));
+        }
         edgeCollider?.SetPoints(drawLine.fingerPositions);
     }
 
@@ -113,6 +111,11 @@ public sealed class DrawClone : Behaviour
             Follow();
         }
         follow = false;
+        if (currentLine != null && lineRenderer != null)
+        {
+            vector3s = new Vector3[lineRenderer.PositionCount];
+            lineRenderer.GetPositions(vector3s);
+        }
         if (vector3s.Length < 2 || currentLine == null)
         {
             return;

@@ -70,10 +70,16 @@ public sealed partial class FinalGame
         {
             return;
         }
+        ThrowBolt();
+    }
+
+    /// <summary>Sends a pooled bolt at the building (apart from Update, so frames without a tap build no closure).</summary>
+    private void ThrowBolt()
+    {
         Vector3 r = RandomInsideUnitSphere();
         Vector3 center = Transform.Position;
         Vector3 from = center + new Vector3(25f * r.X, 1.5f * MathF.Abs(25f * r.Y), 25f * r.Z);
-        SceneObject? bolt = ObjectPool.instance.GetObject("lr", from, ObjectPool.instance.Transform);
+        SceneObject? bolt = ObjectPool.instance!.GetObject("lr", from, ObjectPool.instance.Transform);
         if (bolt == null)
         {
             return;

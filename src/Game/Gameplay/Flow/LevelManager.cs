@@ -24,8 +24,11 @@ public sealed class LevelManager : Behaviour
     public Text? levelText;
     /// <summary>The level being played.</summary>
     public int currentLevel;
-    /// <summary>Seed of the random pick: the millisecond part of the local time unless a test replaces it.</summary>
-    internal Func<int> SeedSource { get; set; } = static () => DateTime.Now.Millisecond;
+    /// <summary>
+    /// Seed of the random pick: in a seeded run the runtime's generator, so a replay picks the same levels;
+    /// else the millisecond part of the local time. A test may replace it.
+    /// </summary>
+    internal Func<int>? SeedSource { get; set; }
 
     /// <summary>The level index for a stored "Level": itself up to <paramref name="levelCount"/>, else a seeded pick.</summary>
     public static int ChooseLevel(int stored, int levelCount, int randomMin, int randomMax, int seed) =>
@@ -50,7 +53,7 @@ public sealed class LevelManager : Behaviour
         }
         if (currentLevel > levelCount)
         {
-            currentLevel = ChooseLevel(stored, levelCount, randomMin, randomMax, SeedSource());
+            currentLevel = ChooseLevel(stored, levelCount, randomMin, randomMax, SeedSource?.Invoke() ?? PickSeed());
             openIndex++;
             CreateLevel();
         }
@@ -60,6 +63,8 @@ public sealed class LevelManager : Behaviour
             openIndex++;
         }
     }
+
+    private int PickSeed() => Runtime.Seed is not null ? Runtime.Random.Next() : DateTime.Now.Millisecond;
 
     // A level that cannot be built is skipped to the next one that can, so one broken file never stops the game.
     private void CreateLevel()

@@ -46,6 +46,12 @@ internal sealed class BodyHost
     /// <summary>See <see cref="SyncedPosition"/>.</summary>
     public Quaternion SyncedRotation { get; set; }
 
+    /// <summary>
+    /// <see cref="Engine.Transform.Version"/> when the pose was last exchanged; a step skips the transform while it
+    /// is unchanged (a fresh host never matches, so its first step reads it).
+    /// </summary>
+    public uint SyncedVersion { get; set; } = uint.MaxValue;
+
     /// <summary>Acceleration from continuous forces, applied during the next fixed step.</summary>
     public Vector3 PendingAcceleration { get; set; }
 

@@ -13,7 +13,12 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < hosts.Count; i++)
         {
             BodyHost host = hosts[i];
-            ReadPose(host.Transform, out Vector3 position, out Quaternion rotation, out Vector3 scale);
+            Transform transform = host.Transform;
+            // Nothing to bring over from an untouched transform, unless a force waits or a kinematic body must stop.
+            if (transform.Version == host.SyncedVersion && !host.KinematicMoving && host.PendingAcceleration == Vector3.Zero)
+                continue;
+            host.SyncedVersion = transform.Version;
+            ReadPose(transform, out Vector3 position, out Quaternion rotation, out Vector3 scale);
             bool moved = position != host.SyncedPosition || rotation != host.SyncedRotation;
             if (scale != host.Scale)
                 Rescale(host, scale);
@@ -63,24 +68,64 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>Writes the poses of awake dynamic bodies into their transforms.</summary>
-    private void PullTransforms()
+    /// <summary>
+    /// Writes the poses of awake dynamic bodies into their transforms. After a threaded step the root transforms
+    /// are written on the same workers (a root's write touches only its own subtree, and no two roots share one);
+    /// parented transforms read their parents, so they follow on this thread.
+    /// </summary>
+    private void PullTransforms(bool threaded)
     {
         ReadOnlySpan<RigidBody> active = _world.RigidBodies.Active;
+        if (threaded && active.Length >= ParallelPullMinimum)
+        {
+            _parentedSeen = 0;
+            Jitter2.Parallelization.Parallel.ForBatch(0, active.Length, PullBatches, _pullRootsBatch, execute: true);
+            // The workers wrote those transforms; walking them again from here costs a cache miss per body.
+            if (Volatile.Read(ref _parentedSeen) == 0)
+                return;
+            for (int i = 0; i < active.Length; i++)
+            {
+                if (active[i].Tag is BodyHost { Kind: MotionType.Dynamic } host && host.Transform.Parent is not null)
+                    Pull(host);
+            }
+            return;
+        }
         for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is BodyHost { Kind: MotionType.Dynamic } host)
+                Pull(host);
+        }
+    }
+
+    private int _parentedSeen;
+
+    private void PullRoots(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        ReadOnlySpan<RigidBody> active = _world.RigidBodies.Active;
+        int parented = 0;
+        for (int i = batch.Start; i < batch.End; i++)
         {
             if (active[i].Tag is not BodyHost { Kind: MotionType.Dynamic } host)
                 continue;
-            RigidBody body = host.Body;
-            Transform transform = host.Transform;
-            transform.Position = body.Position.ToNumerics();
-            transform.Rotation = body.Orientation.ToNumerics();
-            // Read back rather than keep what was written: the transform normalises, a parented one rounds
-            // differently, and a false "moved" would teleport the body and wake it every step.
-            ReadPose(transform, out Vector3 position, out Quaternion rotation, out _);
-            host.SyncedPosition = position;
-            host.SyncedRotation = rotation;
+            if (host.Transform.Parent is null)
+                Pull(host);
+            else
+                parented++;
         }
+        if (parented > 0)
+            Interlocked.Add(ref _parentedSeen, parented);
+    }
+
+    private static void Pull(BodyHost host)
+    {
+        RigidBody body = host.Body;
+        Transform transform = host.Transform;
+        // Keep the pose as stored rather than as written: the transform normalises, a parented one rounds
+        // differently, and a false "moved" would teleport the body and wake it every step.
+        transform.SetPhysicsPose(body.Position.ToNumerics(), body.Orientation.ToNumerics(), out Vector3 position, out Quaternion rotation);
+        host.SyncedPosition = position;
+        host.SyncedRotation = rotation;
+        host.SyncedVersion = transform.Version;
     }
 
     /// <summary>

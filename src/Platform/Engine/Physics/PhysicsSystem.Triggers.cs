@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -33,6 +34,7 @@ public sealed partial class PhysicsSystem
             var sink = new ProxySink(_candidates);
             _candidates.Clear();
             _world.DynamicTree.Query(ref sink, in box);
+            int firstEntered = _entered.Count;
 
             foreach (IDynamicTreeProxy proxy in _candidates)
             {
@@ -53,6 +55,9 @@ public sealed partial class PhysicsSystem
                     _entered.Add((trigger, other));
             }
             _candidates.Clear();
+            // The tree hands out candidates in an order that differs from run to run; callbacks must not.
+            if (_entered.Count - firstEntered > 1)
+                CollectionsMarshal.AsSpan(_entered)[firstEntered..].Sort(static (x, y) => x.Other.Generation.CompareTo(y.Other.Generation));
         }
     }
 

@@ -15,6 +15,14 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     private readonly World _world;
     private readonly List<BodyHost> _hosts = new();
     private readonly TriggerFilter _triggerFilter;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _pullRootsBatch;
+    private readonly ThreadingChooser _threading = new();
+
+    /// <summary>Awake bodies from which the poses of a threaded step are written back on the workers too.</summary>
+    private const int ParallelPullMinimum = 256;
+
+    /// <summary>Batches of a parallel write-back: a few per worker, so a slow one does not hold the rest up.</summary>
+    private static int PullBatches => Math.Max(1, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount * 2);
 
     /// <summary>Creates the physics world of <paramref name="runtime"/>; the runtime creates it on first use.</summary>
     public PhysicsSystem(EngineRuntime runtime)
@@ -24,6 +32,7 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         _triggerFilter = new TriggerFilter();
         _rayFilter = AcceptForRay;
         _rayPostFilter = AcceptRayHit;
+        _pullRootsBatch = PullRoots;
     }
 
     /// <summary>The runtime this world belongs to.</summary>
@@ -40,13 +49,30 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// Whether a step may spread its work over Jitter2's worker threads (it does so only while at least
-    /// <see cref="ParallelThreshold"/> bodies are awake); default true.
+    /// Whether a step may spread its work over Jitter2's worker threads (only while at least
+    /// <see cref="ParallelThreshold"/> bodies are awake, and while threaded steps time better); default true.
     /// </summary>
     public bool MultiThreaded { get; set; } = true;
 
-    /// <summary>Awake bodies below which a step stays on the calling thread: waking workers costs more than it saves.</summary>
-    public const int ParallelThreshold = 32;
+    /// <summary>
+    /// Awake bodies from which a step may use worker threads (when its timings say they pay); default
+    /// <see cref="DefaultParallelThreshold"/>.
+    /// </summary>
+    public int ParallelThreshold { get; set; } = DefaultParallelThreshold;
+
+    /// <summary>
+    /// Below this many awake bodies a step stays on the calling thread. Measured: a level's chain explosion
+    /// (up to about 200 awake) steps in under a millisecond alone, and waking workers adds spikes of several
+    /// milliseconds to random frames on a busy machine. From here on the step's own timings decide (see
+    /// <see cref="ThreadingChooser"/>): workers while their worst recent step beats the single thread's.
+    /// </summary>
+    public const int DefaultParallelThreshold = 500;
+
+    /// <summary>
+    /// Whether the step's timings pick between threads and the single thread above <see cref="ParallelThreshold"/>
+    /// (default); off, every such step uses the workers (benchmarks compare against a bare world that way).
+    /// </summary>
+    internal bool AdaptiveThreading { get; set; } = true;
 
     /// <summary>Number of bodies in the world (static colliders and rigid bodies).</summary>
     public int BodyCount => _hosts.Count;
@@ -68,7 +94,8 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     };
 
     /// <summary>Whether a step of <paramref name="world"/> is worth spreading over threads.</summary>
-    internal static bool UseThreads(World world) => world.RigidBodies.ActiveCount >= ParallelThreshold;
+    internal static bool UseThreads(World world, int threshold = DefaultParallelThreshold) =>
+        world.RigidBodies.ActiveCount >= threshold;
 
     /// <summary>Sets a new body up as this system does.</summary>
     internal static void ConfigureBody(Jitter2.Dynamics.RigidBody body) =>
@@ -84,9 +111,15 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         RemoveNonFiniteBodies();
         // Triggers never collide; the filter costs a check per touching pair, so it is off while no trigger exists.
         _world.BroadPhaseFilter = _triggers.Count > 0 ? _triggerFilter : null;
-        _world.Step(dt, MultiThreaded && UseThreads(_world));
+        int awake = _world.RigidBodies.ActiveCount;
+        bool mayThread = MultiThreaded && awake >= ParallelThreshold;
+        bool threaded = mayThread && (!AdaptiveThreading || _threading.Choose(awake));
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _world.Step(dt, threaded);
+        if (mayThread && AdaptiveThreading)
+            _threading.Record(threaded, awake, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         RemoveNonFiniteActiveBodies();
-        PullTransforms();
+        PullTransforms(threaded);
         DetectTriggers();
         DispatchTriggers();
     }

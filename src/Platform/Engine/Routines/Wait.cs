@@ -16,10 +16,28 @@ public static class Wait
     public static WaitInstruction EndOfFrame { get; } = new(WaitKind.EndOfFrame, 0, null);
 
     /// <summary>Resume once <paramref name="seconds"/> of scaled time have passed (never while the time scale is 0).</summary>
-    public static WaitInstruction Seconds(float seconds) => new(WaitKind.Seconds, seconds, null);
+    public static WaitInstruction Seconds(float seconds) => Timed(WaitKind.Seconds, seconds);
 
     /// <summary>Resume once <paramref name="seconds"/> of unscaled time have passed.</summary>
-    public static WaitInstruction RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, null);
+    public static WaitInstruction RealSeconds(float seconds) => Timed(WaitKind.RealSeconds, seconds);
+
+    // Instructions are immutable, so a routine that waits the same time over and over (a patrol's pause, a
+    // chain's step) reuses one instead of allocating on every yield. Bounded: random durations must not grow it.
+    private const int TimedCacheLimit = 256;
+
+    [ThreadStatic]
+    private static Dictionary<(WaitKind, float), WaitInstruction>? t_timed;
+
+    private static WaitInstruction Timed(WaitKind kind, float seconds)
+    {
+        Dictionary<(WaitKind, float), WaitInstruction> cache = t_timed ??= new Dictionary<(WaitKind, float), WaitInstruction>();
+        if (cache.TryGetValue((kind, seconds), out WaitInstruction? cached))
+            return cached;
+        var instruction = new WaitInstruction(kind, seconds, null);
+        if (cache.Count < TimedCacheLimit)
+            cache[(kind, seconds)] = instruction;
+        return instruction;
+    }
 
     /// <summary>Resume in the first frame in which <paramref name="condition"/> is true.</summary>
     public static WaitInstruction Until(Func<bool> condition) =>

@@ -19,6 +19,7 @@ public sealed partial class EngineRuntime : IDisposable
         options ??= new EngineOptions();
         _clock = options.Clock;
         _backend = new HeadlessBackend();
+        Seed = options.Seed;
         Random = options.Seed is int seed ? new Random(seed) : new Random();
         Screen = new Screen { Width = options.ScreenWidth, Height = options.ScreenHeight };
         Input = new PointerInput(options.Pointer ?? new ScriptedPointer());
@@ -76,6 +77,9 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>Layer names.</summary>
     public LayerRegistry Layers { get; } = new();
+
+    /// <summary>The seed of <see cref="Random"/>; null when the run is unseeded (and so not meant to replay).</summary>
+    public int? Seed { get; }
 
     /// <summary>The runtime's random generator (seeded by the command line's --seed).</summary>
     public Random Random { get; }

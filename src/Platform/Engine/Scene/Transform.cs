@@ -25,6 +25,12 @@ public sealed partial class Transform : Component
     {
     }
 
+    /// <summary>
+    /// Changes whenever this transform's world pose or scale may have changed (its own setters, a parent's move,
+    /// a new parent); the physics sync skips bodies whose transform kept its version.
+    /// </summary>
+    internal uint Version { get; private set; }
+
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
@@ -219,8 +225,31 @@ public sealed partial class Transform : Component
         _inverseStale = true;
     }
 
+    /// <summary>
+    /// Sets the world pose physics computed for this transform and gives back the pose as stored (a rotation is
+    /// normalised, a parented transform rounds through its parent). A root is written in one step.
+    /// </summary>
+    internal void SetPhysicsPose(Vector3 position, Quaternion rotation, out Vector3 storedPosition, out Quaternion storedRotation)
+    {
+        if (Parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+            MarkStale();
+            storedPosition = _localPosition;
+            storedRotation = _localRotation;
+            return;
+        }
+        Position = position;
+        Rotation = rotation;
+        storedPosition = Position;
+        storedRotation = Rotation;
+    }
+
     private void MarkStale()
     {
+        // Counted before the early return: a stale node's descendants are stale already and were counted then.
+        Version++;
         if (_worldStale) return;
         _worldStale = true;
         List<Transform> children = Children;

@@ -18,7 +18,11 @@ internal static class RaylibShaders
         out float fragHeight;
         void main()
         {
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // For rotation times scale (no shear) the inverse transpose is the matrix over the squared axis
+            // lengths: far cheaper per vertex than an inverse, and software renderers shade vertices on one thread.
+            mat3 m = mat3(instanceTransform);
+            vec3 axes = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / max(axes, vec3(1e-12))));
             fragTint = vertexColor;
             fragUv = vertexTexCoord;
             // Flat meshes (no height) get no bottom shading.

@@ -10,6 +10,9 @@ public sealed partial class RaylibWindowBackend
     private void DrawFrame(RenderFrame frame, RenderSettings settings)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool filter = FilteringEdges && frame.PassCount > 0;
+        if (filter)
+            BeginScene(width, height);
         for (int i = 0; i < frame.PassCount; i++)
         {
             var pass = frame.GetPass(i);
@@ -18,8 +21,19 @@ public sealed partial class RaylibWindowBackend
                 Raylib.BeginTextureMode(_resources.Target(target));
             DrawPass(pass, settings, frame.FrameNumber);
             if (target is not null)
+            {
                 Raylib.EndTextureMode();
+                // Texture modes do not nest: go back to the off-screen picture.
+                if (filter)
+                    Raylib.BeginTextureMode(_scene);
+            }
         }
+        if (filter)
+        {
+            RestoreDefault2D(width, height);
+            EndScene(width, height);
+        }
+        // The screen interface goes on top of the filtered picture, so text stays sharp.
         DrawScreenUi(frame, width, height);
         RestoreDefault2D(width, height);
     }

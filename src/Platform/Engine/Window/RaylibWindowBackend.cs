@@ -38,12 +38,14 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
         _options = options ?? new WindowOptions();
         if (s_open)
             throw new InvalidOperationException("A window is already open in this process.");
-        OpenWindow(_options);
+        Smoothing = OpenWindow(_options);
         s_open = true;
         try
         {
             _meshShader = LoadShader(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment);
             _shadowShader = LoadShader(RaylibShaders.ShadowVertex, RaylibShaders.ShadowFragment);
+            if (Smoothing == EdgeSmoothing.EdgeFilter)
+                LoadEdgeFilter();
         }
         catch
         {
@@ -70,6 +72,15 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
         Raylib.PollInputEvents();
         _mouse.Collect();
     }
+
+    /// <summary>Intervals between presented frames.</summary>
+    public FrameRateMeter FrameRate { get; } = new();
+
+    /// <summary>How edges are smoothed, chosen when the window opened from what the renderer can afford.</summary>
+    public EdgeSmoothing Smoothing { get; }
+
+    /// <summary>The OpenGL renderer the window draws with, as the driver names it (null if unknown).</summary>
+    public string? Renderer { get; private set; }
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
@@ -105,7 +116,10 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
         FramesDrawn++;
         if (_options.ScreenshotPath is { } path && !ScreenshotWritten && FramesDrawn >= _options.ScreenshotAfterFrames)
             WriteScreenshot(path);
+        else if (_options.FrameRateReadout)
+            DrawFrameRate();
         Raylib.EndDrawing();
+        FrameRate.FramePresented();
         // EndDrawing polled once; keep those edges, then wait out the frame polling input.
         _mouse.Collect();
         _pacer.WaitForNextFrame();
@@ -118,23 +132,54 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
             return;
         _disposed = true;
         _resources.Dispose();
+        UnloadEdgeFilter();
         Raylib.UnloadShader(_meshShader);
         Raylib.UnloadShader(_shadowShader);
         Raylib.CloseWindow();
         s_open = false;
     }
 
-    private static void OpenWindow(WindowOptions options)
+    private void DrawFrameRate()
+    {
+        // Bottom-left: the top corners hold the game's own controls.
+        int fps = (int)MathF.Round(FrameRate.Current), y = Raylib.GetScreenHeight() - 32;
+        Raylib.DrawRectangle(6, y, 96, 26, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawText(fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS", 12, y + 4, 20,
+            fps >= 55 ? Raylib_cs.Color.Green : fps >= 30 ? Raylib_cs.Color.Yellow : Raylib_cs.Color.Red);
+    }
+
+    /// <summary>
+    /// Opens the window without multisampling and asks the driver what it renders with: a hardware renderer gets the
+    /// window again with 4× multisampling; a software one keeps it and smooths with the edge filter, since
+    /// multisampled rasterising on the CPU takes most of a frame.
+    /// </summary>
+    private EdgeSmoothing OpenWindow(WindowOptions options)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException("No display: set DISPLAY or run under xvfb-run (for example xvfb-run -s '-screen 0 540x960x24').");
+        var flags = options.VSync ? ConfigFlags.VSyncHint : 0;
+        Init(options, flags);
+        Renderer = GraphicsRenderer.Name();
+        EdgeSmoothing smoothing = !options.Antialiasing ? EdgeSmoothing.None
+            : GraphicsRenderer.IsSoftware(Renderer) ? EdgeSmoothing.EdgeFilter
+            : EdgeSmoothing.Multisample;
+        if (smoothing == EdgeSmoothing.Multisample)
+        {
+            Raylib.CloseWindow();
+            Init(options, flags | ConfigFlags.Msaa4xHint);
+        }
+        // The frame rate is held by the input pacer, which keeps polling input while it waits.
+        Raylib.SetTargetFPS(0);
+        Raylib.SetExitKey(KeyboardKey.Escape);
+        return smoothing;
+    }
+
+    private static void Init(WindowOptions options, ConfigFlags flags)
+    {
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = options.VSync ? ConfigFlags.VSyncHint : 0;
-            if (options.Antialiasing)
-                flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
@@ -147,9 +192,6 @@ public sealed partial class RaylibWindowBackend : IFrameBackend, IDisposable
             string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "?";
             throw new WindowUnavailableException($"Cannot open a window on display '{display}': the display refused it or OpenGL 3.3 is missing (install libgl1-mesa-dri, or run under xvfb-run).");
         }
-        // The frame rate is held by the input pacer, which keeps polling input while it waits.
-        Raylib.SetTargetFPS(0);
-        Raylib.SetExitKey(KeyboardKey.Escape);
     }
 
     private static Shader LoadShader(string vertex, string fragment)

@@ -18,6 +18,9 @@ public sealed record WindowOptions
     /// <summary>Smooth edges with 4× multisampling.</summary>
     public bool Antialiasing { get; init; } = true;
 
+    /// <summary>Show the frame rate in the top-left corner (development builds turn it on; never in screenshots).</summary>
+    public bool FrameRateReadout { get; init; }
+
     /// <summary>Write the frame to this PNG file once <see cref="ScreenshotAfterFrames"/> frames were drawn.</summary>
     public string? ScreenshotPath { get; init; }
 
