@@ -7,15 +7,28 @@ namespace QuaspServer.Tests;
 public sealed class CreativeTests
 {
     [Fact]
-    public async Task A_video_asked_for_by_several_clients_at_once_is_encoded_once_into_a_playable_mp4()
+    public async Task A_video_asked_for_by_several_clients_at_once_is_encoded_once_and_later_stores_reuse_it()
     {
-        using var store = new CreativeStore(videoSeconds: 1);
-        var app = AppCatalog.BuiltIn[0];
-        var paths = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => store.VideoAsync(app, "square")!));
-        Assert.Single(paths.Distinct());
-        Assert.Equal(1, store.VideosEncoded);
-        Assert.Equal(("240", "240", "15"), Probe(paths[0]));
-        Assert.Null(store.VideoAsync(app, "landscape"));
+        var cache = Path.Combine(Path.GetTempPath(), "quasp-test-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new CreativeStore(videoSeconds: 1, cacheFolder: cache);
+            var app = AppCatalog.BuiltIn[0];
+            var paths = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => store.VideoAsync(app, "square")!));
+            Assert.Single(paths.Distinct());
+            Assert.Equal(1, store.VideosEncoded);
+            Assert.Equal(("240", "240", "15"), Probe(paths[0]));
+            Assert.Null(store.VideoAsync(app, "landscape"));
+            Assert.Single(Directory.GetFiles(cache)); // no partial file left beside it
+
+            var next = new CreativeStore(videoSeconds: 1, cacheFolder: cache);
+            Assert.Equal(paths[0], await next.VideoAsync(app, "square")!);
+            Assert.Equal(0, next.VideosEncoded);
+        }
+        finally
+        {
+            Directory.Delete(cache, recursive: true);
+        }
     }
 
     [Fact]

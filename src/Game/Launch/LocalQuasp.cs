@@ -5,53 +5,75 @@ using QuaspServer;
 
 /// <summary>
 /// Points the cross-promotion client at a Quasp server before the framework starts: by default a local server on
-/// 127.0.0.1 and a free port, started here and stopped with the run, so that a fresh checkout shows adverts without
+/// 127.0.0.1 and a free port, started for the run and stopped with it, so that a fresh checkout shows adverts without
 /// reaching any other host; with <c>--quasp-server URL</c> that server instead.
 /// </summary>
 internal sealed class LocalQuasp : IDisposable
 {
-    private readonly LocalQuaspServer? server;
-    private readonly Action pointConfiguration;
+    private readonly string? external;
+    private readonly Task<LocalQuaspServer>? starting;
+    private Action? pointConfiguration;
 
-    private LocalQuasp(LocalQuaspServer? server, string serviceUrl, string? bannerHtmlContainer)
+    private LocalQuasp(string? external, Task<LocalQuaspServer>? starting)
     {
-        this.server = server;
-        ServiceUrl = serviceUrl;
+        this.external = external;
+        this.starting = starting;
+    }
+
+    /// <summary>Starts the local server in the background, so it comes up while the platform is prepared, unless
+    /// <paramref name="options"/> names another server.</summary>
+    public static LocalQuasp Begin(LaunchOptions options) =>
+        options.QuaspServer is { } url
+            ? new LocalQuasp(url, null)
+            : new LocalQuasp(null, Task.Run(() => LocalQuaspServer.StartAsync()));
+
+    /// <summary>Waits for the local server and has the configuration point at it (or at the named server) once the
+    /// framework has loaded it; when the local server failed, the configured server is used.</summary>
+    public void Attach(EngineRuntime runtime)
+    {
+        string serviceUrl;
+        string? bannerHtmlContainer = null;
+        if (external is not null)
+        {
+            serviceUrl = external;
+            runtime.Console.Log($"Cross-promotion adverts come from the Quasp server {external}.");
+        }
+        else
+        {
+            try
+            {
+                var server = starting!.GetAwaiter().GetResult();
+                serviceUrl = server.ServiceUrl;
+                bannerHtmlContainer = server.BannerHtmlContainer;
+                runtime.Console.Log($"Local Quasp server on {server.BaseUri}.");
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException)
+            {
+                runtime.Console.Warning($"The local Quasp server did not start ({e.Message}); the configured server is used.");
+                return;
+            }
+        }
         pointConfiguration = () => Point(serviceUrl, bannerHtmlContainer);
         // The configuration is loaded by then and no service has read the node yet.
         Core.WillInitialize += pointConfiguration;
     }
 
-    /// <summary>The server root the connector uses.</summary>
-    public string ServiceUrl { get; }
-
-    /// <summary>Starts the local server unless <paramref name="options"/> names another; null when neither is possible
-    /// (the configuration's own server is used then).</summary>
-    public static LocalQuasp? Start(EngineRuntime runtime, LaunchOptions options)
-    {
-        if (options.QuaspServer is { } external)
-        {
-            runtime.Console.Log($"Cross-promotion adverts come from the Quasp server {external}.");
-            return new LocalQuasp(null, external, null);
-        }
-        try
-        {
-            var started = LocalQuaspServer.StartAsync().GetAwaiter().GetResult();
-            runtime.Console.Log($"Local Quasp server on {started.BaseUri}.");
-            return new LocalQuasp(started, started.ServiceUrl, started.BannerHtmlContainer);
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
-        {
-            runtime.Console.Warning($"The local Quasp server did not start ({e.Message}); the configured server is used.");
-            return null;
-        }
-    }
-
     /// <inheritdoc />
     public void Dispose()
     {
-        Core.WillInitialize -= pointConfiguration;
-        server?.Dispose();
+        if (pointConfiguration is not null)
+        {
+            Core.WillInitialize -= pointConfiguration;
+        }
+        if (starting is { IsCompletedSuccessfully: true })
+        {
+            starting.Result.Dispose();
+        }
+        else
+        {
+            // A run that ends before the server was needed still stops it once it is up.
+            starting?.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
     }
 
     private static void Point(string serviceUrl, string? bannerHtmlContainer)

@@ -5,8 +5,8 @@ using QuaspServer.Catalog;
 namespace QuaspServer.Creatives;
 
 /// <summary>
-/// The files of the adverts, made on first request and kept: banner PNGs in memory, videos in a scratch folder
-/// (each encoded once, however many requests ask for it at the same time), host pages as text.
+/// The files of the adverts, made on first request and kept: banner PNGs in memory, videos in a cache folder that
+/// outlives the server (each encoded once, however many requests or servers ask for it), host pages as text.
 /// </summary>
 public sealed class CreativeStore : IDisposable
 {
@@ -20,20 +20,27 @@ public sealed class CreativeStore : IDisposable
     private readonly ConcurrentDictionary<string, Lazy<byte[]>> images = new();
     private readonly ConcurrentDictionary<string, Lazy<Task<string>>> videos = new();
     private readonly string folder;
+    private int encoded;
 
-    /// <summary>Creates the store; videos go under a new folder in the system's temporary folder.</summary>
-    public CreativeStore(double videoSeconds = 2)
+    /// <summary>Bumped whenever the pictures or the encoding change, so cached videos of an older look are not reused.</summary>
+    public const int CreativeVersion = 1;
+
+    /// <summary>The cache folder shared by every server of this user: "quasp-creatives" in the temporary folder.</summary>
+    public static string DefaultCacheFolder => Path.Combine(Path.GetTempPath(), "quasp-creatives");
+
+    /// <summary>Creates the store; videos are kept in <paramref name="cacheFolder"/> (default <see cref="DefaultCacheFolder"/>).</summary>
+    public CreativeStore(double videoSeconds = 2, string? cacheFolder = null)
     {
         VideoSeconds = videoSeconds;
-        folder = Path.Combine(Path.GetTempPath(), "quasp-creatives-" + Guid.NewGuid().ToString("N"));
+        folder = cacheFolder ?? DefaultCacheFolder;
         Directory.CreateDirectory(folder);
     }
 
     /// <summary>Length of every video.</summary>
     public double VideoSeconds { get; }
 
-    /// <summary>How many videos have been encoded.</summary>
-    public int VideosEncoded => videos.Count(v => v.Value.IsValueCreated && v.Value.Value.IsCompletedSuccessfully);
+    /// <summary>How many videos this store encoded (the others came from the cache folder).</summary>
+    public int VideosEncoded => Volatile.Read(ref encoded);
 
     /// <summary>A banner PNG of the app, "standard" or "ipad"; null for another size name.</summary>
     public byte[]? Banner(PromotedApp app, string size)
@@ -59,11 +66,26 @@ public sealed class CreativeStore : IDisposable
         {
             return null;
         }
-        var key = app.AppId + "-" + kind;
+        var key = FormattableString.Invariant($"{app.AppId}-{app.Colour.ToHex()}-{kind}-{VideoSeconds:0.###}s-v{CreativeVersion}");
         var lazy = videos.GetOrAdd(key, _ => new Lazy<Task<string>>(async () =>
         {
             var path = Path.Combine(folder, key + ".mp4");
-            await VideoEncoder.EncodeAsync(app, size.Width, size.Height, VideoSeconds, path);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+            // Encoded beside the final name and moved in whole, so another server never reads half a video.
+            var partial = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+            try
+            {
+                await VideoEncoder.EncodeAsync(app, size.Width, size.Height, VideoSeconds, partial);
+                File.Move(partial, path, overwrite: true);
+                Interlocked.Increment(ref encoded);
+            }
+            finally
+            {
+                File.Delete(partial);
+            }
             return path;
         }));
         var task = lazy.Value;
@@ -107,14 +129,7 @@ public sealed class CreativeStore : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A video still being read by a client; the temporary folder is the system's to clean then.
-        }
+        // The cache folder is kept for the next server.
     }
 
     private static string Html(string text)

@@ -5,7 +5,8 @@ using QuaspServer.Catalog;
 namespace QuaspServer.Creatives;
 
 /// <summary>Encodes an app's short advert video with FFmpeg from frames drawn in code. FFmpeg is started with an
-/// argument list (never through a shell) and reads the raw frames from its standard input.</summary>
+/// argument list (never through a shell) and reads the raw frames from its standard input; it runs on one thread so that
+/// a game running beside the server keeps its frame rate.</summary>
 public static class VideoEncoder
 {
     /// <summary>Frames per second of every video.</summary>
@@ -32,7 +33,7 @@ public static class VideoEncoder
                      "-hide_banner", "-loglevel", "error", "-y",
                      "-f", "rawvideo", "-pix_fmt", "rgb24", "-s", $"{width}x{height}", "-r", FramesPerSecond.ToString(),
                      "-i", "-",
-                     "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p", "-movflags", "+faststart",
+                     "-c:v", "libx264", "-preset", "ultrafast", "-threads", "1", "-pix_fmt", "yuv420p", "-movflags", "+faststart",
                      "-f", "mp4", path,
                  })
         {
