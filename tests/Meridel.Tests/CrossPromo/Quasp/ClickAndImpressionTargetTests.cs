@@ -54,6 +54,20 @@ public sealed class ClickAndImpressionTargetTests : IDisposable
     }
 
     [Fact]
+    public void The_store_web_host_is_read_from_the_device()
+    {
+        var path = Path.Combine(scope.Core.Root, "device.json");
+        File.WriteAllText(path, """{ "store": { "webHost": "apps.store.test" } }""");
+        scope.Runtime.Device = DeviceSettings.Load(path, _ => { });
+        scope.Server.Options.StoreBaseUrl = "https://apps.store.test";
+        Start();
+        var target = new RedirectAndOpenStoreClickTarget();
+        target.Initialize();
+        Assert.True(scope.Await(target.ExecuteClick(AdUnit.Banner, Advert())));
+        Assert.Equal("market://details?id=com.corvane.tilesmash", Assert.Single(scope.Opener.Opened).OriginalString);
+    }
+
+    [Fact]
     public void An_unreachable_click_url_is_declined_by_the_redirect_target_and_opened_by_the_default_one()
     {
         Start();
