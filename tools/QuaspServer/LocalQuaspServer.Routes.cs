@@ -123,7 +123,7 @@ public sealed partial class LocalQuaspServer
             {
                 return new Reply(400, Json, QueueRequest.ErrorBody("\"event_type\" is missing"));
             }
-            lock (events) events.Add(document.RootElement.Clone());
+            RecordEvent(document.RootElement.Clone());
             return new Reply(200, Json, "{}"u8.ToArray());
         }
         catch (JsonException e)

@@ -19,6 +19,9 @@ namespace QuaspServer;
 public sealed partial class LocalQuaspServer : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication app;
+    /// <summary>How many requests and events are kept; older ones are dropped so a long game session stays small.</summary>
+    public const int MaxKept = 10_000;
+
     private readonly List<ReceivedRequest> requests = [];
     private readonly List<JsonElement> events = [];
     private readonly CreativeStore creatives;
@@ -47,13 +50,13 @@ public sealed partial class LocalQuaspServer : IAsyncDisposable, IDisposable
     /// <summary>The generated creatives.</summary>
     public CreativeStore Creatives => creatives;
 
-    /// <summary>Every request received, oldest first.</summary>
+    /// <summary>The requests received (the last <see cref="MaxKept"/>), oldest first.</summary>
     public IReadOnlyList<ReceivedRequest> Requests
     {
         get { lock (requests) return requests.ToArray(); }
     }
 
-    /// <summary>The display events accepted, oldest first.</summary>
+    /// <summary>The display events accepted (the last <see cref="MaxKept"/>), oldest first.</summary>
     public IReadOnlyList<JsonElement> Events
     {
         get { lock (events) return events.ToArray(); }
@@ -109,6 +112,20 @@ public sealed partial class LocalQuaspServer : IAsyncDisposable, IDisposable
 
     private void Record(ReceivedRequest request)
     {
-        lock (requests) requests.Add(request);
+        lock (requests) Keep(requests, request);
+    }
+
+    private void RecordEvent(JsonElement display)
+    {
+        lock (events) Keep(events, display);
+    }
+
+    private static void Keep<T>(List<T> list, T item)
+    {
+        if (list.Count >= MaxKept)
+        {
+            list.RemoveRange(0, list.Count - MaxKept + 1);
+        }
+        list.Add(item);
     }
 }
