@@ -154,6 +154,7 @@ public static partial class GameScene
             new Vector2(330, 92), Palette.Hex("#2EC4B6"), 42);
         ui.Next = GameText.Button(card.Transform, "NextButton", "next", new Vector2(0.5f, 0f), new Vector2(0, 56),
             new Vector2(250, 76), Palette.Hex("#3A86FF"), 38);
+        BuildPanelSquare(dim.Transform, card.RectTransform);
         dim.SceneObject.SetActive(false);
         ui.FinalPanel = dim.SceneObject;
     }

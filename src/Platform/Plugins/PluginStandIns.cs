@@ -15,12 +15,12 @@ public static class PluginStandIns
     // The stand-ins, in registration order.
     private static readonly Action<EngineRuntime>[] StandIns =
     [
-        CrossPromotion.CrossPromotionStandIn.Register,
         Advertisements.NativeAdvertisements.Register,
         Privacy.PrivacyPopup.Register,
         Firebase.AnalyticsPlugin.Register,
         Firebase.RemoteConfigPlugin.Register,
         Firebase.CrashReportingPlugin.Register,
+        CrossPromotion.CrossPromotionStandIn.Register,
     ];
 
     /// <summary>Registers every plug-in stand-in on <paramref name="runtime"/>; a second call for the same runtime does nothing.</summary>

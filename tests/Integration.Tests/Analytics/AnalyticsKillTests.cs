@@ -24,9 +24,23 @@ public sealed class AnalyticsKillTests(Xunit.Abstractions.ITestOutputHelper outp
             string run = "run" + cycle.ToString(CultureInfo.InvariantCulture);
             long committed = RunAndKill(dataDir.Path, run, TimeSpan.FromMilliseconds(random.Next(30, 400)));
 
-            using var connection = new SqliteConnection($"Data Source={Path.Combine(dataDir.Path, "analytics.db")};Mode=ReadOnly;Pooling=False");
+            string database = Path.Combine(dataDir.Path, "analytics.db");
+            if (!File.Exists(database))
+            {
+                // Killed before the writer made its file (a busy machine): nothing may have been reported committed.
+                Assert.Equal(0, committed);
+                output.WriteLine($"{run}: killed before the database existed");
+                continue;
+            }
+            using var connection = new SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
             connection.Open();
             Assert.Equal("ok", Scalar(connection, "PRAGMA integrity_check"));
+            if (Scalar(connection, "SELECT COUNT(*) FROM sqlite_master WHERE name = 'event_parameters'") == "0")
+            {
+                // Killed while the writer was still creating its tables.
+                Assert.Equal(0, committed);
+                continue;
+            }
             (long count, long maxSeq) = Counts(connection, run);
             output.WriteLine($"{run}: killed after {committed} reported committed; {count} stored, integrity ok");
             lost += Math.Max(0, committed - count);

@@ -15,8 +15,10 @@ internal sealed class KillHarness(string dataDir, int seed, TextWriter report)
     public sealed record Summary(int Cycles, int LevelEndsSeen, int KilledAfterALevelEnd, int FinalLevel, int FinalCoins);
 
     /// <summary>Runs <paramref name="cycles"/> start-and-kill cycles, each killed after a random delay in the range.</summary>
+    /// <param name="firstAfterLevelEnd">The first cycle's delay starts at its first level end, so even a short run on a
+    /// slow machine has stored progress for the later kills to cut into.</param>
     /// <exception cref="InvalidOperationException">A check failed; the message says which and in which cycle.</exception>
-    public Summary Run(int cycles, TimeSpan minDelay, TimeSpan maxDelay)
+    public Summary Run(int cycles, TimeSpan minDelay, TimeSpan maxDelay, bool firstAfterLevelEnd = false)
     {
         string store = Path.Combine(dataDir, "prefs.db");
         (int Level, int Coins) last = (0, 0);
@@ -24,7 +26,7 @@ internal sealed class KillHarness(string dataDir, int seed, TextWriter report)
         for (int cycle = 1; cycle <= cycles; cycle++)
         {
             TimeSpan delay = minDelay + (maxDelay - minDelay) * random.NextDouble();
-            (int printed, string errors) = StartAndKill(cycle, delay);
+            (int printed, string errors) = StartAndKill(cycle, delay, firstAfterLevelEnd && cycle == 1);
             levelEnds += printed;
             if (printed > 0)
                 killedAfterLevelEnd++;
@@ -48,17 +50,23 @@ internal sealed class KillHarness(string dataDir, int seed, TextWriter report)
         return new Summary(cycles, levelEnds, killedAfterLevelEnd, last.Level, last.Coins);
     }
 
-    private (int Printed, string Errors) StartAndKill(int cycle, TimeSpan delay)
+    private static readonly TimeSpan LevelEndLimit = TimeSpan.FromMinutes(2);
+
+    private (int Printed, string Errors) StartAndKill(int cycle, TimeSpan delay, bool afterLevelEnd)
     {
         string[] args = ["--headless", "--autoplay", "100000", "--seed", cycle.ToString(CultureInfo.InvariantCulture),
             "--data-dir", dataDir];
         using var process = Process.Start(GameProcess.StartInfo(args)) ?? throw new InvalidOperationException("could not start the game");
         int printed = 0;
+        using var levelEnded = new ManualResetEventSlim();
         var errors = new System.Text.StringBuilder();
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data?.StartsWith("level_end ", StringComparison.Ordinal) == true)
+            {
                 Interlocked.Increment(ref printed);
+                levelEnded.Set();
+            }
         };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -67,6 +75,12 @@ internal sealed class KillHarness(string dataDir, int seed, TextWriter report)
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (afterLevelEnd && !levelEnded.Wait(LevelEndLimit))
+        {
+            process.Kill();
+            process.WaitForExit();
+            throw new InvalidOperationException($"cycle {cycle}: no level ended within {LevelEndLimit}\n{errors}");
+        }
         if (process.WaitForExit(delay))
         {
             process.WaitForExit();

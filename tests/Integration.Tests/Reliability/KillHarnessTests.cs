@@ -18,7 +18,8 @@ public sealed class KillHarnessTests
         using TextWriter report = reportPath is null ? new StringWriter() : new StreamWriter(reportPath) { AutoFlush = true };
 
         var summary = new KillHarness(dataDir.Path, seed, report)
-            .Run(cycles, TimeSpan.FromMilliseconds(cycles > 10 ? 300 : 800), TimeSpan.FromMilliseconds(cycles > 10 ? 4000 : 2500));
+            .Run(cycles, TimeSpan.FromMilliseconds(cycles > 10 ? 300 : 800), TimeSpan.FromMilliseconds(cycles > 10 ? 4000 : 2500),
+                firstAfterLevelEnd: cycles <= 10);
 
         Assert.Equal(cycles, summary.Cycles);
         // The short run must at least reach a level end, or it shows nothing about writes cut short.

@@ -57,6 +57,18 @@ public sealed class AdQueue
         }
     }
 
+    /// <summary>The adverts in waterfall order, as a snapshot.</summary>
+    public IReadOnlyList<AdData> Adverts
+    {
+        get
+        {
+            lock (queueLock)
+            {
+                return queue.ToArray();
+            }
+        }
+    }
+
     /// <summary>Appends an advert (while the waterfall is being set).</summary>
     public void Add(AdData element)
     {
@@ -90,7 +102,9 @@ public sealed class AdQueue
         {
             foreach (var ad in queue)
             {
-                if (ad.IsReady || !service.CanShowAd(ad.FilterArgs))
+                // An advert with a failed file can never become ready: asking for it again would hold back the
+                // downloads of every advert after it for the rest of the run.
+                if (ad.IsReady || !service.CanShowAd(ad.FilterArgs) || HasFailedFile(ad, downloads))
                 {
                     continue;
                 }
@@ -172,6 +186,10 @@ public sealed class AdQueue
             return null;
         }
     }
+
+    private static bool HasFailedFile(AdData ad, AssetsDownloadManager downloads) =>
+        (!ad.ContentAssetReady && downloads.HasFailed(ad.remoteContentAssetUrl)) ||
+        (!ad.HostAssetReady && downloads.HasFailed(ad.remoteHostAssetUrl));
 
     // Called under queueLock.
     private bool IsReadyAt(int i, bool requireHostContent, bool requireAssetContent, bool addToNotReady)

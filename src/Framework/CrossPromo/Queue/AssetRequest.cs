@@ -12,6 +12,9 @@ internal sealed class AssetRequest(string remoteUrl, bool isContent)
 
     public bool isBeingDownloaded;
 
+    // The download failed; the file is not fetched again in this run.
+    public bool failed;
+
     // An advert may be listed more than once: every demand appends.
     public List<AdData> elements = [];
 }

@@ -88,6 +88,24 @@ public sealed class AssetsDownloadManager
         }
     }
 
+    /// <summary>Whether the download of <paramref name="assetUrl"/> failed in this run.</summary>
+    public bool HasFailed(string assetUrl)
+    {
+        lock (requestLock)
+        {
+            return requests.TryGetValue(assetUrl, out var request) && request.failed;
+        }
+    }
+
+    /// <summary>The priority value of the waiting request for <paramref name="assetUrl"/>, or null.</summary>
+    internal float? QueuedPriority(string assetUrl)
+    {
+        lock (requestLock)
+        {
+            return requests.TryGetValue(assetUrl, out var request) && queue.Contains(request) ? queue.GetPriority(request) : null;
+        }
+    }
+
     /// <summary>Starts the most wanted waiting file when a slot is free.</summary>
     public void ProcessNextQueueElement()
     {
@@ -139,6 +157,10 @@ public sealed class AssetsDownloadManager
     {
         lock (requestLock)
         {
+            if (request != null && requests.TryGetValue(request.FileUrl ?? "", out var found))
+            {
+                found.failed = true;
+            }
             activeDownloads--;
         }
         Log.ErrorFormat("[CP] Could not download asset {0}", request?.FileUrl);

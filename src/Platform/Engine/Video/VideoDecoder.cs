@@ -53,6 +53,9 @@ internal sealed class VideoDecoder : IDisposable
     /// <summary>The first error line FFmpeg wrote, if any.</summary>
     public string? Error => error;
 
+    /// <summary>The FFmpeg process's id.</summary>
+    public int ProcessId => process.Id;
+
     /// <summary>Frames produced so far.</summary>
     public int FramesDecoded { get; private set; }
 

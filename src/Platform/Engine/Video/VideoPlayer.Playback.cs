@@ -7,6 +7,7 @@ public sealed partial class VideoPlayer
     private VideoDecoder? decoder;
     private VideoInfo? info;
     private bool playRequested;
+    private bool announcePrepared;
     private double clock;
     private long shownIndex = -1;
 
@@ -32,6 +33,14 @@ public sealed partial class VideoPlayer
             if (!TryShowUpTo(0))
                 return;
             clock = 0;
+            if (announcePrepared)
+            {
+                // Prepared means there is a picture to show.
+                announcePrepared = false;
+                Prepared?.Invoke(this);
+                if (decoder == null)
+                    return;
+            }
         }
         if (!IsPlaying)
             return;
@@ -77,8 +86,7 @@ public sealed partial class VideoPlayer
             playRequested = false;
             IsPlaying = true;
         }
-        if (first)
-            Prepared?.Invoke(this);
+        announcePrepared |= first;
     }
 
     // Takes decoded frames up to index `due`, copying only the last into the texture; false when none was ready.
@@ -115,7 +123,7 @@ public sealed partial class VideoPlayer
             return; // the handler changed the video or removed the player
 
         // Keep the last frame on screen; a loop starts the next pass from its first frame.
-        decoder!.Dispose();
+        Retire(decoder);
         decoder = null;
         clock = 0;
         shownIndex = -1;

@@ -80,13 +80,19 @@ public sealed partial class VideoPlayer : Behaviour
     /// <summary>Frames per second of the video (0 until prepared).</summary>
     public double FrameRate => info?.FrameRate ?? 0;
 
+    /// <summary>Whether a decoded frame waits to be shown.</summary>
+    public bool HasBufferedFrame => decoder is { Buffered: > 0 };
+
+    /// <summary>The running decoder process's id, or null.</summary>
+    internal int? DecoderProcessId => decoder?.ProcessId;
+
     /// <summary>Passes completed (loop points reached).</summary>
     public int LoopCount { get; private set; }
 
     /// <summary>The first error, or null.</summary>
     public string? LastError { get; private set; }
 
-    /// <summary>Raised when the video has been prepared.</summary>
+    /// <summary>Raised once per video, when its first frame is in <see cref="Texture"/>.</summary>
     public event Action<VideoPlayer>? Prepared;
 
     /// <summary>Raised when the last frame of a pass has been shown for its time.</summary>
@@ -122,8 +128,14 @@ public sealed partial class VideoPlayer : Behaviour
     {
         IsPlaying = false;
         playRequested = false;
+        // A preparation still running gets its decoder ended when it finishes; nothing waits for it here.
+        preparing?.ContinueWith(static t =>
+        {
+            if (t.IsCompletedSuccessfully)
+                t.Result.Dispose();
+        }, TaskScheduler.Default);
         preparing = null;
-        decoder?.Dispose();
+        Retire(decoder);
         decoder = null;
         clock = 0;
         shownIndex = -1;
@@ -134,6 +146,13 @@ public sealed partial class VideoPlayer : Behaviour
     {
         Stop();
         DetachTarget();
+    }
+
+    // Ending a process and joining its reader can take milliseconds: off the main thread.
+    private static void Retire(VideoDecoder? ended)
+    {
+        if (ended != null)
+            Task.Run(ended.Dispose);
     }
 
     private void AttachTarget()

@@ -9,6 +9,8 @@ internal sealed class BannerStandIn(EngineRuntime runtime, CrossPromotionSetting
 {
     public const string OverlayName = "CrossPromo Banner";
 
+    private const float StripWidth = 540f;
+
     private string? currentId;
     private ModalLayer? strip;
 
@@ -52,9 +54,10 @@ internal sealed class BannerStandIn(EngineRuntime runtime, CrossPromotionSetting
     private void Open(string id, Texture2D texture)
     {
         strip = ModalLayer.OpenBanner(runtime, OverlayName, settings.BannerHeight, atTop: false, background: new Color(0f, 0f, 0f, 0.85f));
-        // The image keeps its proportions inside the strip.
-        float height = settings.BannerHeight;
-        float width = height * texture.Width / texture.Height;
+        // The image keeps its proportions and fits inside the strip (540 reference units wide).
+        float scale = MathF.Min(settings.BannerHeight / texture.Height, StripWidth / texture.Width);
+        float width = texture.Width * scale;
+        float height = texture.Height * scale;
         Image image = UiToolkit.Image(strip.Content, "Advert", texture, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
         var tap = image.SceneObject.AddComponent<Button>();
         tap.TargetGraphic = image;

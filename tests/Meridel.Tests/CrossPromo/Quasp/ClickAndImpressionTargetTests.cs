@@ -24,6 +24,10 @@ public sealed class ClickAndImpressionTargetTests : IDisposable
         scope.Start();
     }
 
+    // Other tests of this assembly declare scripted targets, which discovery finds too; they decline unless scripted.
+    private static IEnumerable<string> FrameworkTargets<T>(IEnumerable<T> targets) where T : notnull =>
+        targets.Where(t => t.GetType().Assembly == typeof(CrossPromoService).Assembly).Select(t => t.GetType().Name);
+
     private static string ClosedPortUrl()
     {
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
@@ -88,7 +92,7 @@ public sealed class ClickAndImpressionTargetTests : IDisposable
         Start();
         var alternative = scope.Server.Answer.StorePageUrl(App);
         var advert = Advert(alternative: alternative);
-        Assert.Equal(["RedirectAndOpenStoreClickTarget", "DefaultClickTarget"], scope.CrossPromo.ClickTargets.Select(t => t.GetType().Name));
+        Assert.Equal(["RedirectAndOpenStoreClickTarget", "DefaultClickTarget"], FrameworkTargets(scope.CrossPromo.ClickTargets));
 
         scope.Await(scope.CrossPromo.ExecuteClickAsync(AdUnit.Interstitial, advert).ContinueWith(_ => true));
         Assert.Equal(alternative, Assert.Single(scope.Opener.Opened).OriginalString);
@@ -110,7 +114,7 @@ public sealed class ClickAndImpressionTargetTests : IDisposable
     {
         scope.Server.Faults.Repeat(QuaspEndpoint.Impression, ServerFault.WithStatus(500), 3);
         Start();
-        Assert.Equal(["DefaultImpressionTarget", "QuaspImpressionTarget"], scope.CrossPromo.ImpressionTargets.Select(t => t.GetType().Name));
+        Assert.Equal(["DefaultImpressionTarget", "QuaspImpressionTarget"], FrameworkTargets(scope.CrossPromo.ImpressionTargets));
         var advert = Advert(impressionUrl: scope.Server.Answer.ImpressionUrl("banner", App));
 
         scope.Await(scope.CrossPromo.ExecuteImpressionAsync(AdUnit.Banner, advert).ContinueWith(_ => true));

@@ -26,6 +26,8 @@ public sealed class QuaspTestScope : IDisposable
     {
         FakeConsentService.Initial.Clear();
         FakeAdvertisementsService.Reset();
+        // The scripted targets of the service tests are discovered too; unscripted, they decline.
+        Meridel.Tests.CrossPromo.Support.TargetScript.Reset();
         FakeMetadataService.AppId = FakeMetadataService.DefaultAppId;
         List<Type> registry = [typeof(IEngineHostService), typeof(IAssetsService), typeof(AssetsService), typeof(FakeMetadataService)];
         if (withConsent)
