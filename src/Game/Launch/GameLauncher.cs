@@ -12,6 +12,7 @@ internal static partial class GameLauncher
         IClock? clock = options.Screenshot is not null ? new FixedStepClock() : null;
         var startup = new StartupTimer();
         using var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed, Clock = clock });
+        using var quasp = LocalQuasp.Begin(options);
         runtime.Application = new ApplicationInfo(options.DataDir, batchMode: options.Headless);
         startup.Mark("runtime");
         if (ClaimDataDirectory(runtime, options.DataDir, output, errors) is null)
@@ -64,6 +65,7 @@ internal static partial class GameLauncher
         using (window)
         {
             startup.Mark("window");
+            quasp.Attach(runtime);
             StartFramework(runtime);
             startup.Mark("core");
             RegisterScenes(runtime, options);

@@ -5,7 +5,7 @@ internal sealed record LaunchOptions
 {
     public const string Usage =
         "usage: BrindleSpark [--headless] [--frames N] [--data-dir DIR] [--device FILE] [--screenshot FILE] [--seed N] [--demo] [--autoplay N]\n" +
-        "                    [--cheats] [--help]\n" +
+        "                    [--cheats] [--quasp-server URL] [--help]\n" +
         "       BrindleSpark analytics [--data-dir DIR]   print what analytics recorded (docs/analytics.md)\n" +
         "  --headless         run without a window, as fast as the CPU allows\n" +
         "  --frames N         quit after N frames\n" +
@@ -16,6 +16,7 @@ internal sealed record LaunchOptions
         "  --demo             show the engine demonstration scene\n" +
         "  --autoplay N       a bot plays N levels, printing one line per level end\n" +
         "  --cheats           offer the debug menu (always on in Debug builds)\n" +
+        "  --quasp-server URL take cross-promotion adverts from this server instead of a local one started for the run\n" +
         "  --help             print this text and exit\n" +
         "       BrindleSpark analytics [--data-dir DIR]   print what analytics recorded (docs/analytics.md)\n" +
         "In the window, Esc quits.";
@@ -29,6 +30,7 @@ internal sealed record LaunchOptions
     public bool Demo { get; init; }
     public int? Autoplay { get; init; }
     public bool Cheats { get; init; }
+    public string? QuaspServer { get; init; }
     public bool Help { get; init; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -49,6 +51,7 @@ internal sealed record LaunchOptions
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
                 "--device" => options with { DeviceFile = Value(args, ref i) },
+                "--quasp-server" => options with { QuaspServer = HttpUrl(flag, Value(args, ref i)) },
                 _ => throw new UsageException($"unknown option '{flag}'"),
             };
         }
@@ -72,6 +75,11 @@ internal sealed record LaunchOptions
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
             ? value
             : throw new UsageException($"option '{flag}' needs a whole number, not '{text}'");
+
+    private static string HttpUrl(string flag, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
+            ? url.ToString()
+            : throw new UsageException($"option '{flag}' needs an http or https URL, not '{text}'");
 
     private static int PositiveInt(string flag, string text)
     {

@@ -13,12 +13,6 @@ public class KnownStartTests
         "Meridel.Audio.AudioService", "Meridel.Advertisements.AdvertsService",
     ];
 
-    // The shipped configuration names no waterfall source yet, so cross-promotion stays off with its prescribed error.
-    private static readonly string[] OtherPrescribedErrors =
-    [
-        "Could not initialize Cross Promo service. The waterfall source is not set!",
-    ];
-
     [Fact]
     public void PlainStart_OfTheReleaseBuild_WritesOnlyThePrescribedErrors()
     {
@@ -28,7 +22,7 @@ public class KnownStartTests
 
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.Equal("", result.Errors);
-        Assert.Equal(AbsentDefaultServices.Select(NotFound).Concat(OtherPrescribedErrors).Order(StringComparer.Ordinal),
+        Assert.Equal(AbsentDefaultServices.Select(NotFound).Order(StringComparer.Ordinal),
             LoggedErrors(dataDir.Path).Order(StringComparer.Ordinal));
     }
 

@@ -60,8 +60,14 @@ public sealed class CrossPromoTestScope : IDisposable
         Service.AssetsDownloadManager = new AssetsDownloadManager(() => Downloader) { MaximumActiveDownloads = limit };
         // Nothing has been delivered yet, so the test's manager and filter can still replace the service's own.
         Service.AdFilter = Filter;
+        // Target discovery also finds the framework's own click and impression targets, which make real requests;
+        // these tests script the chains with their own targets alone.
+        ((List<IClickTarget>)Service.ClickTargets).RemoveAll(IsFrameworkTarget);
+        ((List<IImpressionTarget>)Service.ImpressionTargets).RemoveAll(IsFrameworkTarget);
         TargetScript.Active = true;
     }
+
+    private static bool IsFrameworkTarget(object target) => target.GetType().Assembly == typeof(CrossPromoService).Assembly;
 
     /// <summary>Delivers a waterfall for <paramref name="unit"/> through the configured source.</summary>
     public void Deliver(AdUnit unit, params WaterfallEntry[] entries) => Source.Deliver(unit, entries);
