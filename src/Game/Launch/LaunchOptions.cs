@@ -17,6 +17,7 @@ internal sealed record LaunchOptions
         "  --autoplay N       a bot plays N levels, printing one line per level end\n" +
         "  --cheats           offer the debug menu (always on in Debug builds)\n" +
         "  --help             print this text and exit\n" +
+        "       BrindleSpark analytics [--data-dir DIR]   print what analytics recorded (docs/analytics.md)\n" +
         "In the window, Esc quits.";
 
     public bool Headless { get; init; }
