@@ -17,6 +17,8 @@ public static class VendorStandIns
     private static readonly Action<EngineRuntime>[] StandIns =
     [
         Attribution.AttributionSdk.Register,
+        Mediation.MediationSdk.Register,
+        AudienceSettings.AudienceSettingsRecorder.Register,
     ];
 
     /// <summary>The runtime the vendor SDKs run on: the last one registered and not disposed.</summary>
