@@ -20,10 +20,9 @@ public partial class Orvex
     /// <summary>The provider type's tag; not read.</summary>
     public const string providerTag = "AL";
 
-    private const string ProviderTypeName = "Corvane.HyperCasual.AppLovinProvider";
 
     /// <summary>The mediation provider's component type; null while no provider type is built in.</summary>
-    internal static Type? mediationProvider = typeof(Orvex).Assembly.GetType(ProviderTypeName);
+    internal static Type? mediationProvider = typeof(AppLovinProvider);
 
     /// <summary>Set once the mediation provider's start-up has begun.</summary>
     internal static bool initializationComplete;
@@ -147,7 +146,7 @@ public partial class Orvex
         instance = null;
         wasDestroyed = false;
         initializationComplete = false;
-        mediationProvider = typeof(Orvex).Assembly.GetType(ProviderTypeName);
+        mediationProvider = typeof(AppLovinProvider);
         ClearEvents();
     }
 
