@@ -76,11 +76,17 @@ public sealed partial class AutoplayBot
     {
         if (rewardedTried && RewardedShown > rewardedShownAtTry)
             return null;
-        Button? offer = OrvexCommandManagerOffer();
-        if (!rewardedTried && offer != null && offer.SceneObject.ActiveInHierarchy &&
-            Orvex.IsRewardedReady(OrvexCommandManager.RewardedPlacement))
-            return offer;
-        return game.button;
+        OrvexCommandManager? command = SceneObject.FindObjectOfType<OrvexCommandManager>();
+        Button? offer = command?.rewardedOffer?.GetComponent<Button>();
+        if (rewardedTried || offer == null || !offer.SceneObject.ActiveInHierarchy)
+            return game.button;
+        // A player reads the whole offer first: the bot waits until the decline control has grown in.
+        if (command!.noThanks is { } decline && !(decline.ActiveInHierarchy && decline.Transform.LocalScale.X >= 1f))
+        {
+            frameInPhase = 0;
+            return null;
+        }
+        return Orvex.IsRewardedReady(OrvexCommandManager.RewardedPlacement) ? offer : game.button;
     }
 
     private void TookRewardedOffer()
@@ -88,7 +94,4 @@ public sealed partial class AutoplayBot
         rewardedTried = true;
         rewardedShownAtTry = RewardedShown;
     }
-
-    private static Button? OrvexCommandManagerOffer() =>
-        SceneObject.FindObjectOfType<OrvexCommandManager>()?.rewardedOffer?.GetComponent<Button>();
 }
