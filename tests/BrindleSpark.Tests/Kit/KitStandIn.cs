@@ -37,7 +37,7 @@ internal sealed class KitStandIn : IDisposable
         MechanismKit.Reset();
         BannerMechanism.instance = null;
         KitCore.UseFramework();
-        FirebaseSDKManager.Analytics = () => throw new InvalidOperationException("no analytics in this test");
+        FirebaseSDKManager.Analytics = FirebaseSDKManager.DefaultAnalytics;
     }
 
     internal sealed class StandInCore : IKitCore
