@@ -6,6 +6,7 @@ using Vendors.Mediation;
 public sealed partial class AutoplayBot
 {
     private bool rewardedTried;
+    private int adFrame;
     private int rewardedShownAtTry;
 
     /// <summary>Interstitials shown so far.</summary>
@@ -45,14 +46,12 @@ public sealed partial class AutoplayBot
         // Headless adverts close by themselves; in a window the bot closes them as a player would, a rewarded video
         // only once its reward is earned.
         AdScreen? screen = MediationSdk.Network.Screen;
-        bool mayClose = screen is { CanClose: true } && (screen is not RewardedScreen rewarded || rewarded.RewardEarned);
-        if (!mayClose)
+        if (screen?.ClosePoint is not Vector2 at || screen is RewardedScreen { RewardEarned: false })
         {
-            popupFrame = 0;
+            adFrame = 0;
             return true;
         }
-        Vector3 at = UiToolkit.ScreenCenter(screen!.CloseControl.Transform);
-        switch (popupFrame++)
+        switch (adFrame++)
         {
             case 2:
                 pointer.MoveTo(new Vector2(at.X, at.Y));
@@ -64,7 +63,7 @@ public sealed partial class AutoplayBot
                 pointer.Release();
                 break;
             case > 60:
-                popupFrame = 0;
+                adFrame = 0;
                 break;
         }
         return true;
