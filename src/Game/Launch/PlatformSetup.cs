@@ -20,7 +20,9 @@ internal static class PlatformSetup
         runtime.Device = options.DeviceFile is { } file
             ? DeviceSettings.Load(file, warn)
             : DeviceSettings.ForApplication(runtime.Application, warn);
-        runtime.UrlOpener = new SystemUrlOpener(warn);
+        // A headless run (tests, autoplay, simulation) has nobody to look at a browser: its links are only recorded.
+        if (!options.Headless)
+            runtime.UrlOpener = new SystemUrlOpener(warn);
         PluginStandIns.Register(runtime);
         VendorStandIns.Register(runtime);
         return true;

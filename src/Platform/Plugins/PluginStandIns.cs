@@ -21,6 +21,7 @@ public static class PluginStandIns
         Firebase.RemoteConfigPlugin.Register,
         Firebase.CrashReportingPlugin.Register,
         CrossPromotion.CrossPromotionStandIn.Register,
+        DeviceUtils.DeviceUtilities.Register,
     ];
 
     /// <summary>Registers every plug-in stand-in on <paramref name="runtime"/>; a second call for the same runtime does nothing.</summary>

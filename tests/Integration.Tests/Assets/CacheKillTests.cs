@@ -43,7 +43,12 @@ public sealed class CacheKillTests(ITestOutputHelper output)
             }
             Assert.True(ready, $"cycle {cycle}: the host did not get ready");
 
-            await Task.Delay(random.Next(0, 700));
+            // The second-to-last run is left to finish, so that even a short run on a busy machine ends with a
+            // restart that has complete files to check.
+            if (cycle == Cycles - 2)
+                host.WaitForExit(TimeSpan.FromMinutes(1));
+            else
+                await Task.Delay(random.Next(0, 700));
             if (host.HasExited)
             {
                 finished++;

@@ -79,7 +79,8 @@ public sealed class FileDownloadRequestTests : IDisposable
         request.Succeded += () => succeeded++;
 
         request.StartDownload();
-        scope.TickUntil(() => request.Completed);
+        // The outcome is dispatched to the main thread after the request reads completed: wait for the event itself.
+        scope.TickUntil(() => failed + succeeded > 0);
         scope.Core.Tick(3);
 
         Assert.Equal((1, 0), (failed, succeeded));

@@ -94,9 +94,11 @@ public sealed class WebViewStandInTests : IDisposable
         bench.TickUntil(() => listener.Names().Length == 1);
         var advert = bench.Runtime.FindObjectOfType<FullScreenStandIn>()!;
         bench.Tap("Video r1");
+        // Watched to its end, a headless advert closes by itself; otherwise the player closes it early.
         if (watchToEnd)
             bench.TickUntil(() => advert.Completed);
-        bench.Tap("Close");
+        else
+            bench.Tap("Close");
         bench.TickUntil(() => listener.Names().Length == 3);
 
         Assert.Equal(["shown true r1", "click r1", $"hidden {(watchToEnd ? "true" : "false")} r1"], listener.Names());

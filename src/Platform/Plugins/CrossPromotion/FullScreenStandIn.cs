@@ -81,7 +81,13 @@ internal sealed class FullScreenStandIn : Behaviour
         Player.IsLooping = false;
         Player.Prepared += OnPrepared;
         Player.ErrorReceived += OnError;
-        Player.LoopPointReached += _ => completed = true;
+        Player.LoopPointReached += _ =>
+        {
+            completed = true;
+            // With no window nobody presses the close control: the advert ends with its video, as the network's do.
+            if (Runtime.Backend is HeadlessBackend)
+                Close();
+        };
         Player.Url = path;
     }
 
