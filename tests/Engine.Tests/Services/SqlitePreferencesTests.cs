@@ -197,7 +197,7 @@ public sealed class SqlitePreferencesTests : IDisposable
             prefs.SetInt("Level", 3);
             var db = prefs.Connection!;
             // A database that may not grow stands in for a full disk: SQLite answers SQLITE_FULL.
-            Run(db, $"PRAGMA max_page_count = {Scalar(db, "PRAGMA page_count")}");
+            db.Execute($"PRAGMA max_page_count = {db.ScalarInt64("PRAGMA page_count")}");
             for (int i = 0; i < 20; i++)
                 prefs.SetString("filler" + i, new string('x', 3000));
             prefs.SetInt("Level", 4);
@@ -208,7 +208,7 @@ public sealed class SqlitePreferencesTests : IDisposable
             Assert.Equal(LogSeverity.Warning, warning.Severity);
             Assert.Contains("could not save", warning.Message);
 
-            Run(db, "PRAGMA max_page_count = 1000000");
+            db.Execute("PRAGMA max_page_count = 1000000");
             prefs.Save();
             Assert.Equal(0, prefs.UnsavedCount);
             Assert.Contains("saves again", logged[^1].Message);

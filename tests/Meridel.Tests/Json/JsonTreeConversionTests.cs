@@ -103,6 +103,82 @@ public sealed class JsonTreeConversionTests : JsonTestScope
         }
     }
 
+    // An array's strings are checked while reading but made only when asked for: every way of reaching them (reading,
+    // editing, cloning, writing) gives the decoded text.
+    [Fact]
+    public void GetPropertyTreeFromJson_ArrayStrings_DecodedWhenReachedInAnyWay()
+    {
+        const string json = """["plain","a\"b\\c\/d\n\u00e9\ud83d\ude00",{"k":"v\t"},["x\u0041"],""]""";
+        string[] expected = ["plain", "a\"b\\c/d\n\u00e9\ud83d\ude00"];
+
+        var read = Json.GetPropertyTreeFromJson(json)!;
+        var edited = Json.GetPropertyTreeFromJson(json)!;
+        edited.AddProperty("5", "added");
+        var cloned = Json.GetPropertyTreeFromJson(json)!.Clone();
+
+        foreach (var tree in new[] { read, edited, cloned })
+        {
+            Assert.Equal(expected[0], tree.GetProperty("0")!.Value);
+            Assert.Equal(expected[1], tree.GetProperty("1")!.Value);
+            Assert.Equal("v\t", tree.GetPropertyTree("2")!.GetProperty("k")!.Value);
+            Assert.Equal("xA", tree.GetPropertyTree("3")!.GetProperty("0")!.Value);
+            Assert.Equal(string.Empty, tree.GetProperty("4")!.Value);
+        }
+
+        Assert.Equal("added", edited.GetProperty("5")!.Value);
+        // Written straight from the parsed form, it reads back to the same values as the decoded clone writes.
+        var written = Json.GetJsonFromPropertyTree(Json.GetPropertyTreeFromJson(json)!);
+        Assert.Equal(Json.GetJsonFromPropertyTree(cloned), written);
+        Assert.Equal(expected[1], Json.GetPropertyTreeFromJson(written)!.GetProperty("1")!.Value);
+    }
+
+    // A string inside an array is checked without being made; its faults must read exactly as anywhere else.
+    [Theory]
+    [InlineData("\"abc")]
+    [InlineData("\"ab\\")]
+    [InlineData("\"a\\x\"")]
+    [InlineData("\"a\\u12G4\"")]
+    [InlineData("\"a\\u12\"")]
+    [InlineData("\"tab\there\"")]
+    [InlineData("\"ok\\n\u0001\"")]
+    public void GetPropertyTreeFromJson_FaultyStringInArray_SameErrorAsInObject(string value)
+    {
+        var padding = new string(' ', 24);
+        var inArray = Assert.Throws<InvalidJsonFormatException>(() => Json.GetPropertyTreeFromJson("[" + padding + value + "]"));
+        // The same closer after both, since a message may quote it.
+        var inObject = Assert.Throws<InvalidJsonFormatException>(() => Json.GetPropertyTreeFromJson("{\"k\":" + padding[4..] + value + "]"));
+
+        Assert.Equal(inObject.Message, inArray.Message);
+    }
+
+    // What follows a number decides whether it is one: white space and structure end it, anything else makes the
+    // whole run one bare value, and a quote or a stray character after it is the same error as after any value.
+    [Theory]
+    [InlineData("[1 ,-2.5\t,3e2\r\n,4E-1\n]", "[1,-2.5,3e2,4E-1]")]
+    [InlineData("{\"a\":-0,\"b\":{\"c\":7}}", "{\"a\":-0,\"b\":{\"c\":7}}")]
+    [InlineData("[12abc,1.5x]", "[\"12abc\",\"1.5x\"]")]
+    [InlineData("[01,1.e5,-]", "[\"01\",\"1.e5\",\"-\"]")]
+    [InlineData("[12345678901234567890123456789012,123456789012345678901234567890123]",
+        "[12345678901234567890123456789012,123456789012345678901234567890123]")]
+    [InlineData("[1\"]", "JSON error at '2' '[1\"': Read a '\"' character, but currently parsing unenquoted value, this is not allowed!")]
+    [InlineData("[1\u0001]", "JSON error at '2' '[1\\u0001': Read a '\\u0001' character, but because currently not parsing neither key, nor value, this is not allowed.")]
+    [InlineData("[1:2]", "JSON error at '2' '[1:': Read a ':' character, but there is no key before it.")]
+    [InlineData("[1", "JSON error at '2' '[1': The input ends before the closing ']'.")]
+    public void GetPropertyTreeFromJson_WhatFollowsANumber_DecidesHowItReads(string json, string expected)
+    {
+        string read;
+        try
+        {
+            read = Json.GetJsonFromPropertyTree(Json.GetPropertyTreeFromJson(json)!);
+        }
+        catch (InvalidJsonFormatException error)
+        {
+            read = error.Message;
+        }
+
+        Assert.Equal(expected, read);
+    }
+
     [Theory]
     [InlineData("0")]
     [InlineData("-0.0e0")]

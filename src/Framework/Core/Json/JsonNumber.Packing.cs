@@ -2,7 +2,8 @@ namespace Meridel.Serialization.Json;
 
 public sealed partial class JsonNumber
 {
-    private const int PackedCapacity = 32;
+    /// <summary>The longest number text that packs into two words.</summary>
+    internal const int PackedCapacity = 32;
 
     // The code of a character is its index here; zero marks the end of a shorter number.
     private const string PackedSymbols = "\00123456789.-+eE";
@@ -38,6 +39,23 @@ public sealed partial class JsonNumber
         }
 
         return true;
+    }
+
+    /// <summary>Packs a valid number of at most <see cref="PackedCapacity"/> characters, which the caller has checked.</summary>
+    internal static void PackValid(ReadOnlySpan<char> token, out ulong low, out ulong high)
+    {
+        low = 0;
+        high = 0;
+        var first = Math.Min(token.Length, 16);
+        for (var i = 0; i < first; i++)
+        {
+            low |= PackedCode(token[i]) << (4 * i);
+        }
+
+        for (var i = 16; i < token.Length; i++)
+        {
+            high |= PackedCode(token[i]) << (4 * (i - 16));
+        }
     }
 
     /// <summary>
@@ -93,16 +111,22 @@ public sealed partial class JsonNumber
         return valid;
     }
 
-    // The index of the character in PackedSymbols, which is above zero for every character a valid number has.
-    private static ulong PackedCode(char c) => c switch
-    {
-        >= '0' and <= '9' => (ulong)(c - '0' + 1),
-        '.' => 11,
-        '-' => 12,
-        '+' => 13,
-        'e' => 14,
-        _ => 15,
-    };
+    // The index of the character in PackedSymbols, which is above zero for every character a valid number has; read
+    // from a table, since it runs for every character of every number a document holds.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static ulong PackedCode(char c) => c < 128 ? PackedCodes[c] : 15UL;
+
+    private static ReadOnlySpan<byte> PackedCodes =>
+    [
+        15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15,
+        15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15,
+        15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 13, 15, 12, 11, 15,
+        1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 15, 15, 15, 15, 15,
+        15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15,
+        15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15,
+        15, 15, 15, 15, 15, 14, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15,
+        15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15,
+    ];
 
     // Every packed character has a code above zero, so the length is the count of non-zero nibbles.
     private string Unpack()

@@ -39,7 +39,7 @@ public static partial class JsonParser
     {
         private readonly string text = text;
         private int position;
-        private Frame[] stack = new Frame[8];
+        private Frame[] stack = [];
         private int depth;
         private string? pendingKey;
         private object? root;
@@ -47,6 +47,7 @@ public static partial class JsonParser
         private int keyHash;
         private int pendingKeyHash;
         private readonly string?[] keys = keySlots ??= new string?[KeySlots];
+        private char[]? decodeBuffer;
 
         public object? ReadDocument()
         {
@@ -88,10 +89,12 @@ public static partial class JsonParser
                             case ':':
                                 throw ColonWithoutKey();
                             case '"':
-                                expect = AddValue(new(ReadString(isKey: false)));
+                                expect = AddValue(depth > 0 && stack[depth - 1].IsArray
+                                    ? new(PropertyTree.TextStringSlot, (ulong)CheckString())
+                                    : new(ReadString(isKey: false)));
                                 break;
                             default:
-                                expect = AddValue(ReadBareValue(before));
+                                expect = AddValue(TryReadPackedNumber(out var number) ? number : ReadBareValue(before));
                                 break;
                         }
 
@@ -160,6 +163,7 @@ public static partial class JsonParser
                 throw Error("The input is empty.");
             }
 
+            ReturnDecodeBuffer();
             return root;
         }
 
@@ -197,7 +201,7 @@ public static partial class JsonParser
             Attach(new(tree));
             if (depth == stack.Length)
             {
-                Array.Resize(ref stack, Math.Min(stack.Length * 2, MaxDepth));
+                Array.Resize(ref stack, Math.Min(Math.Max(8, stack.Length * 2), MaxDepth));
             }
 
             stack[depth++] = new Frame { Tree = tree, IsArray = isArray, Elements = isArray ? ArrayPool<PropertyTree.ParsedValue>.Shared.Rent(16) : null };
@@ -215,7 +219,7 @@ public static partial class JsonParser
 
             if (frame.Elements is { } elements)
             {
-                frame.Tree.AddParsedElements(elements.AsSpan(0, frame.Count));
+                frame.Tree.AddParsedElements(elements.AsSpan(0, frame.Count), text);
                 ReturnElements(elements, frame.Count);
             }
             else if (frame.Repeats > 0)

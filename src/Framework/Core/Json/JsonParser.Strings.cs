@@ -24,6 +24,9 @@ public static partial class JsonParser
     private const int ScratchLength = 256;
     private const int MaxScratchLength = 16 * 1024;
 
+    // Plain runs shorter than this are scanned and copied a character at a time.
+    private const int ShortRun = 16;
+
     [ThreadStatic]
     private static char[]? scratch;
 
@@ -92,9 +95,14 @@ public static partial class JsonParser
         // Decodes a string with escapes in one pass, reporting the first fault in the order of the text.
         private string ReadEscapedString(int start, int backslash, bool isKey)
         {
-            // Taken, not shared, while in use: whatever runs during a parse may parse too.
-            var buffer = scratch ?? new char[ScratchLength];
-            scratch = null;
+            // Taken from the thread for the whole document, not shared: whatever runs during a parse may parse too.
+            var buffer = decodeBuffer;
+            if (buffer is null)
+            {
+                buffer = scratch ?? new char[ScratchLength];
+                scratch = null;
+            }
+
             var written = backslash - start;
             if (written > buffer.Length)
             {
@@ -106,6 +114,12 @@ public static partial class JsonParser
             var i = backslash;
             while (true)
             {
+                // Room for one escape or one short run, so that neither checks the buffer for each character.
+                if (buffer.Length - written <= ShortRun)
+                {
+                    Array.Resize(ref buffer, Math.Max(buffer.Length * 2, written + ShortRun + 1));
+                }
+
                 if (i >= s.Length)
                 {
                     position = s.Length;
@@ -113,11 +127,6 @@ public static partial class JsonParser
                 }
 
                 var c = s[i];
-                if (written == buffer.Length)
-                {
-                    Array.Resize(ref buffer, buffer.Length * 2);
-                }
-
                 if (c == '"')
                 {
                     break;
@@ -151,32 +160,54 @@ public static partial class JsonParser
                     throw ControlCharacterInString(c);
                 }
 
-                // A run of plain characters, up to the next quote, escape or control character.
-                var run = s.AsSpan(i).IndexOfAny(StringStops);
-                if (run < 0)
+                // A run of plain characters, up to the next quote, escape or control character. The short runs
+                // between escapes are copied a character at a time; the search and copy routines only pay for
+                // themselves on longer ones.
+                var limit = Math.Min(s.Length, i + ShortRun);
+                do
                 {
-                    run = s.Length - i;
+                    buffer[written++] = c;
+                    i++;
                 }
+                while (i < limit && !EndsPlainRun(c = s[i]));
 
-                if (written + run > buffer.Length)
+                if (i == limit && i < s.Length && !EndsPlainRun(s[i]))
                 {
-                    Array.Resize(ref buffer, Math.Max(buffer.Length * 2, written + run + 1));
-                }
+                    var run = s.AsSpan(i).IndexOfAny(StringStops);
+                    if (run < 0)
+                    {
+                        run = s.Length - i;
+                    }
 
-                s.AsSpan(i, run).CopyTo(buffer.AsSpan(written));
-                written += run;
-                i += run;
+                    if (written + run > buffer.Length)
+                    {
+                        Array.Resize(ref buffer, Math.Max(buffer.Length * 2, written + run + 1));
+                    }
+
+                    s.AsSpan(i, run).CopyTo(buffer.AsSpan(written));
+                    written += run;
+                    i += run;
+                }
             }
 
             position = i + 1;
             var decoded = buffer.AsSpan(0, written);
             var result = isKey ? Intern(decoded) : new string(decoded);
-            if (buffer.Length <= MaxScratchLength)
-            {
-                scratch = buffer;
-            }
-
+            decodeBuffer = buffer.Length <= MaxScratchLength ? buffer : null;
             return result;
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private static bool EndsPlainRun(char c) => c is '"' or '\\' or < ' ';
+
+        // Hands the decoding buffer back to the thread once the document is read.
+        private void ReturnDecodeBuffer()
+        {
+            if (decodeBuffer is not null)
+            {
+                scratch = decodeBuffer;
+                decodeBuffer = null;
+            }
         }
 
         // Writes the character escaped at index i (its backslash); answers the index after the escape.

@@ -19,8 +19,11 @@ public sealed partial class PropertyTree
     private bool implicitIndexKeys;
 
     // A parsed array keeps its numbers packed, two words for entry i at 2i, with PackedNumberSlot as the entry's value
-    // until the number is asked for: a document of numbers then makes no object per number.
+    // until the number is asked for: a document of numbers then makes no object per number. Its strings likewise stay
+    // in the parsed text (TextStringSlot, the opening quote's position at 2i) until asked for, and the tree keeps
+    // the text until then.
     private ulong[]? packedNumbers;
+    private string? parsedText;
 
     // Entries of repeated members that the parser replaced: their key is none, so no search finds them.
     private int holes;
@@ -63,9 +66,16 @@ public sealed partial class PropertyTree
     private object? ValueAt(int i)
     {
         ref var entry = ref entries[i];
-        if (packedNumbers is not null && ReferenceEquals(entry.Value, PackedNumberSlot))
+        if (packedNumbers is not null)
         {
-            entry.Value = JsonNumber.FromPacked(packedNumbers[2 * i], packedNumbers[(2 * i) + 1]);
+            if (ReferenceEquals(entry.Value, PackedNumberSlot))
+            {
+                entry.Value = JsonNumber.FromPacked(packedNumbers[2 * i], packedNumbers[(2 * i) + 1]);
+            }
+            else if (ReferenceEquals(entry.Value, TextStringSlot))
+            {
+                entry.Value = JsonParser.ReadCheckedString(parsedText!, (int)packedNumbers[2 * i]);
+            }
         }
 
         return entry.Value;
@@ -118,6 +128,7 @@ public sealed partial class PropertyTree
             }
 
             packedNumbers = null;
+            parsedText = null;
         }
     }
 
@@ -170,19 +181,25 @@ public sealed partial class PropertyTree
     }
 
     // The elements of a parsed array, in order, into an empty tree: one array of the exact size and no key strings.
-    private void AdoptElements(ReadOnlySpan<ParsedValue> values)
+    private void AdoptElements(ReadOnlySpan<ParsedValue> values, string text)
     {
         entries = values.Length == 0 ? [] : new Entry[values.Length];
         for (var i = 0; i < values.Length; i++)
         {
             ref readonly var value = ref values[i];
             entries[i] = new Entry(null!, value.Value);
-            if (ReferenceEquals(value.Value, PackedNumberSlot))
+            if (ReferenceEquals(value.Value, PackedNumberSlot) || ReferenceEquals(value.Value, TextStringSlot))
             {
-                packedNumbers ??= new ulong[2 * values.Length];
+                // Only the words of slots are ever read, so the rest need not be cleared.
+                packedNumbers ??= GC.AllocateUninitializedArray<ulong>(2 * values.Length);
                 packedNumbers[2 * i] = value.NumberLow;
                 packedNumbers[(2 * i) + 1] = value.NumberHigh;
             }
+        }
+
+        if (packedNumbers is not null)
+        {
+            parsedText = text;
         }
 
         count = values.Length;

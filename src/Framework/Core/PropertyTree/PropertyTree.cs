@@ -168,15 +168,16 @@ public sealed partial class PropertyTree
     /// <summary>Adds a child for the parser under a key it knows to be new (array indices, member names not seen yet).</summary>
     internal void AddParsedElement(string key, in ParsedValue child) => Append(key, child.Materialize());
 
-    /// <summary>Fills an empty tree with the elements of a parsed array, keyed by their index.</summary>
-    internal void AddParsedElements(ReadOnlySpan<ParsedValue> elements)
+    /// <summary>Fills an empty tree with the elements of a parsed array, keyed by their index; strings left in
+    /// <paramref name="text"/> are read from it when first asked for.</summary>
+    internal void AddParsedElements(ReadOnlySpan<ParsedValue> elements, string text)
     {
         if (count > 0)
         {
             throw new InvalidOperationException("Parsed elements go into an empty tree.");
         }
 
-        AdoptElements(elements);
+        AdoptElements(elements, text);
     }
 
     /// <summary>Removes the holes that repeated members left, once the parser has read the whole object.</summary>
@@ -204,6 +205,10 @@ public sealed partial class PropertyTree
     /// <summary>The stand-in value of a number the parser packed into a <see cref="ParsedValue"/>.</summary>
     internal static readonly object PackedNumberSlot = new();
 
+    /// <summary>The stand-in value of an array's string that the parser checked but left in the text: the
+    /// <see cref="ParsedValue"/> holds the position of its opening quote.</summary>
+    internal static readonly object TextStringSlot = new();
+
     /// <summary>
     /// A value as the parser hands it over: a child, or <see cref="PackedNumberSlot"/> with the number's packed text,
     /// so that a document of numbers makes no object per number until one is asked for.
@@ -211,8 +216,11 @@ public sealed partial class PropertyTree
     internal readonly record struct ParsedValue(object? Value, ulong NumberLow = 0, ulong NumberHigh = 0)
     {
         /// <summary>The value itself: the packed number made into its object.</summary>
+        /// <remarks>Strings left in the text only go into arrays, whose tree keeps the text.</remarks>
         public object? Materialize() =>
-            ReferenceEquals(Value, PackedNumberSlot) ? JsonNumber.FromPacked(NumberLow, NumberHigh) : Value;
+            ReferenceEquals(Value, PackedNumberSlot) ? JsonNumber.FromPacked(NumberLow, NumberHigh)
+            : ReferenceEquals(Value, TextStringSlot) ? throw new InvalidOperationException("A string left in the text has no text here.")
+            : Value;
     }
 
     // Wraps a container so that it cannot be mistaken for a property or a subtree, whatever object it is.

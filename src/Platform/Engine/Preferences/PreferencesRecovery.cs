@@ -18,14 +18,14 @@ internal static class PreferencesRecovery
 
     /// <summary>Opens the database at <paramref name="path"/> and prepares it with <paramref name="createSchema"/>; a
     /// damaged one is kept aside, reported, and replaced by a fresh one holding the values that could be read.</summary>
-    public static SqliteConnection OpenHealthy(string path, EngineConsole console, Func<string, SqliteConnection> open,
-        Action<SqliteConnection> createSchema)
+    public static SqliteFile OpenHealthy(string path, EngineConsole console, Func<string, SqliteFile> open,
+        Action<SqliteFile> createSchema)
     {
         string? damage = CheckHeader(path);
         IReadOnlyCollection<PreferenceRows.Row> salvaged = [];
         if (damage is null)
         {
-            SqliteConnection? connection = null;
+            SqliteFile? connection = null;
             try
             {
                 connection = open(path);
@@ -53,7 +53,7 @@ internal static class PreferencesRecovery
         }
 
         string aside = MoveAside(path);
-        SqliteConnection fresh = open(path);
+        SqliteFile fresh = open(path);
         try
         {
             createSchema(fresh);
@@ -76,7 +76,7 @@ internal static class PreferencesRecovery
     }
 
     // Reads rows until the first broken page; the last value read for a key wins, as it would have on load.
-    private static IReadOnlyCollection<PreferenceRows.Row> Salvage(SqliteConnection connection)
+    private static IReadOnlyCollection<PreferenceRows.Row> Salvage(SqliteFile connection)
     {
         var rows = new Dictionary<string, PreferenceRows.Row>(StringComparer.Ordinal);
         try
@@ -94,32 +94,22 @@ internal static class PreferencesRecovery
         return rows.Values;
     }
 
-    private static void Restore(SqliteConnection connection, IReadOnlyCollection<PreferenceRows.Row> rows)
+    private static void Restore(SqliteFile file, IReadOnlyCollection<PreferenceRows.Row> rows)
     {
         if (rows.Count == 0)
             return;
-        using var transaction = connection.BeginTransaction();
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = "INSERT OR REPLACE INTO preferences (key, kind, value) VALUES ($key, $kind, $value)";
-        SqliteParameter key = command.Parameters.Add("$key", SqliteType.Text);
-        SqliteParameter kind = command.Parameters.Add("$kind", SqliteType.Integer);
-        SqliteParameter value = command.Parameters.Add("$value", SqliteType.Blob);
-        foreach (PreferenceRows.Row row in rows)
+        file.InTransaction(() =>
         {
-            (int k, object stored) = PreferenceRows.ToStored(row.Value!);
-            key.Value = row.Key;
-            kind.Value = k;
-            value.SqliteType = stored switch
+            using var insert = file.Prepare("INSERT OR REPLACE INTO preferences (key, kind, value) VALUES (?1, ?2, ?3)");
+            foreach (PreferenceRows.Row row in rows)
             {
-                int => SqliteType.Integer,
-                double => SqliteType.Real,
-                _ => SqliteType.Text,
-            };
-            value.Value = stored;
-            command.ExecuteNonQuery();
-        }
-        transaction.Commit();
+                (int kind, object stored) = PreferenceRows.ToStored(row.Value!);
+                insert.Bind(1, row.Key);
+                insert.Bind(2, kind);
+                insert.Bind(3, stored);
+                insert.Run();
+            }
+        });
     }
 
     private static string? CheckHeader(string path)
@@ -135,15 +125,13 @@ internal static class PreferencesRecovery
         return read == Header.Length && header.SequenceEqual(Header) ? null : "not a SQLite database";
     }
 
-    private static string? CheckIntegrity(SqliteConnection connection)
+    private static string? CheckIntegrity(SqliteFile file)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA integrity_check";
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
+        using var check = file.Prepare("PRAGMA integrity_check");
+        if (!check.Step())
             return "integrity check returned nothing";
-        string first = reader.GetString(0);
-        return first == "ok" && !reader.Read() ? null : "integrity check failed: " + first.ReplaceLineEndings(" ");
+        string first = check.GetString(0);
+        return first == "ok" && !check.Step() ? null : "integrity check failed: " + first.ReplaceLineEndings(" ");
     }
 
     // The side files of a damaged database belong to it; left in place, SQLite would try to replay them into the fresh one.

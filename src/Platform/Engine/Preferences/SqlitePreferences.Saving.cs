@@ -84,37 +84,27 @@ public sealed partial class SqlitePreferences
         }
     }
 
-    private void WriteUnsaved(SqliteConnection open)
+    private void WriteUnsaved(SqliteFile open) => open.InTransaction(() =>
     {
-        using SqliteTransaction transaction = open.BeginTransaction();
-        using SqliteCommand command = open.CreateCommand();
-        command.Transaction = transaction;
         if (deleteAllUnsaved)
-        {
-            command.CommandText = "DELETE FROM preferences";
-            command.ExecuteNonQuery();
-        }
+            open.Execute("DELETE FROM preferences");
         foreach ((string key, object? value) in unsaved)
         {
-            command.Parameters.Clear();
-            command.Parameters.AddWithValue("$key", key);
             if (value is null)
             {
-                command.CommandText = "DELETE FROM preferences WHERE key = $key";
+                using var delete = open.Prepare("DELETE FROM preferences WHERE key = ?1", key);
+                delete.Run();
             }
             else
             {
                 (int kind, object stored) = PreferenceRows.ToStored(value);
-                command.CommandText =
-                    "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
-                    "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-                command.Parameters.AddWithValue("$kind", kind);
-                command.Parameters.AddWithValue("$value", stored);
+                using var upsert = open.Prepare(
+                    "INSERT INTO preferences (key, kind, value) VALUES (?1, ?2, ?3) " +
+                    "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value", key, kind, stored);
+                upsert.Run();
             }
-            command.ExecuteNonQuery();
         }
-        transaction.Commit();
-    }
+    });
 
     private void ReportLost()
     {

@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Engine;
 
 /// <summary>The preferences store on SQLite: one file in the persistent data directory, every write committed at once.</summary>
@@ -16,7 +14,7 @@ public sealed partial class SqlitePreferences : TypedPreferences, IDisposable
 
     private readonly EngineConsole console;
     private readonly HashSet<string> reportedMismatches = new(StringComparer.Ordinal);
-    private SqliteConnection? connection;
+    private SqliteFile? connection;
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>, reporting a damaged file on <paramref name="console"/>.</summary>
     public SqlitePreferences(string path, EngineConsole console)
@@ -33,7 +31,7 @@ public sealed partial class SqlitePreferences : TypedPreferences, IDisposable
     }
 
     /// <summary>The open database, for tests that shape what the file accepts.</summary>
-    internal SqliteConnection? Connection => connection;
+    internal SqliteFile? Connection => connection;
 
     /// <summary>Full path of the database file.</summary>
     public string Path { get; }
@@ -68,31 +66,16 @@ public sealed partial class SqlitePreferences : TypedPreferences, IDisposable
     private static string KindName(Type type) =>
         type == typeof(int) ? "an integer" : type == typeof(float) ? "a float" : "a text";
 
-    private static SqliteConnection Open(string path)
-    {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, Dispose really closes the file, so a damaged one can be moved aside.
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
-        connection.Open();
-        return connection;
-    }
+    // Opened directly, never through a pool: closing must really close the file, so that a damaged one can be moved aside.
+    private static SqliteFile Open(string path) => SqliteFile.Open(path);
 
-    private static void CreateSchema(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
+    private static void CreateSchema(SqliteFile file) =>
         // FULL makes each commit durable on its own; writes are rare, so the cost does not matter.
-        command.CommandText =
+        file.Execute(
             "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; " +
-            "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
-        command.ExecuteNonQuery();
-    }
+            "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
 
-    private void LoadAll(SqliteConnection open)
+    private void LoadAll(SqliteFile open)
     {
         foreach (PreferenceRows.Row row in PreferenceRows.Read(open))
         {

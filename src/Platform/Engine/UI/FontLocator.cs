@@ -2,11 +2,14 @@ using System.Diagnostics;
 
 namespace Engine;
 
-/// <summary>Finds TrueType files through fontconfig's <c>fc-match</c>, with the usual Debian paths as a fallback.</summary>
+/// <summary>Finds TrueType files through fontconfig (its library in-process, else its <c>fc-match</c> tool), with the
+/// usual Debian paths as a fallback.</summary>
 public static class FontLocator
 {
     /// <summary>The interface's default face.</summary>
     public const string DefaultPattern = "sans-serif:bold";
+
+    private static readonly Dictionary<string, (string? Path, int Face)> s_matches = new(StringComparer.Ordinal);
 
     private static readonly string[] s_fallbacks =
     {
@@ -23,15 +26,7 @@ public static class FontLocator
     /// also an OpenType file or a face of a collection (the usual form of CJK fonts).</summary>
     public static (string Path, int Face) FindFace(string pattern = DefaultPattern, bool anyOutlineFormat = false)
     {
-        string? output = RunFcMatch(pattern);
-        string? matched = output;
-        int face = 0;
-        int separator = output?.LastIndexOf('|') ?? -1;
-        if (output is not null && separator >= 0)
-        {
-            matched = output[..separator];
-            _ = int.TryParse(output[(separator + 1)..], out face);
-        }
+        var (matched, face) = MatchCached(pattern);
         if (matched is not null && (anyOutlineFormat ? IsOutlineFont(matched) : IsTrueType(matched)))
             return (matched, face);
         foreach (var path in s_fallbacks)
@@ -52,6 +47,31 @@ public static class FontLocator
                               || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)
                               || path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase));
 
+    // One answer per pattern for the whole run: the installed fonts do not change under a running game, and the
+    // interface asks for the same few faces from several places.
+    private static (string? Path, int Face) MatchCached(string pattern)
+    {
+        lock (s_matches)
+        {
+            if (s_matches.TryGetValue(pattern, out var known))
+                return known;
+        }
+        (string? Path, int Face) match = FontConfigNative.Match(pattern) is { } found ? found : ParseFcMatch(RunFcMatch(pattern));
+        lock (s_matches)
+            s_matches[pattern] = match;
+        return match;
+    }
+
+    private static (string? Path, int Face) ParseFcMatch(string? output)
+    {
+        int separator = output?.LastIndexOf('|') ?? -1;
+        if (output is null || separator < 0)
+            return (output, 0);
+        _ = int.TryParse(output[(separator + 1)..], out int face);
+        return (output[..separator], face);
+    }
+
+    // Without the fontconfig library in-process, its command-line tool gives the same answer, more slowly.
     private static string? RunFcMatch(string pattern)
     {
         // The pattern is one argument, never shell text.
