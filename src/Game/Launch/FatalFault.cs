@@ -11,7 +11,12 @@ internal static class FatalFault
     {
         try
         {
-            string what = fault is Exception e ? $"{e.GetType().Name}: {e.Message}" : fault?.ToString() ?? "unknown fault";
+            // A fault that wraps running out of memory (a type initializer, a task) is named by what it wraps.
+            Exception? shown = fault as Exception;
+            while (shown is { InnerException: { } inner } && !(shown is OutOfMemoryException or InsufficientExecutionStackException)
+                   && IsFatal(inner))
+                shown = inner;
+            string what = shown is not null ? $"{shown.GetType().Name}: {shown.Message}" : fault?.ToString() ?? "unknown fault";
             errors.WriteLine($"error: the game stopped on an unexpected fault ({what})");
             if (logFile is not null)
                 errors.WriteLine($"hint: the log is in {logFile}");
