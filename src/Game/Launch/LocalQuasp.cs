@@ -46,6 +46,10 @@ internal sealed class LocalQuasp : IDisposable
                 serviceUrl = server.ServiceUrl;
                 bannerHtmlContainer = server.BannerHtmlContainer;
                 runtime.Console.Log($"Local Quasp server on {server.BaseUri}.");
+                // Its remote configuration (the cross-promotion intervals) stands in for the remote-configuration
+                // back end, unless the device names another source.
+                if (Plugins.Firebase.RemoteConfigPlugin.Of(runtime) is { Url: null } remoteConfig)
+                    remoteConfig.Url = server.RemoteConfigUrl;
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {

@@ -24,6 +24,8 @@ public class QuaspLaunchTests
             Assert.Contains($"[CP] Received waterfalls for {unit}. Entries: 4", log);
         }
         Assert.DoesNotContain("[quasp]", log);
+        // The remote configuration comes from the same server, so the kit paces cross-promotion by its intervals.
+        Assert.Contains("AndroidFirebaseRemoteConfigService OnFetchSucceeded.", log);
     }
 
     [Fact]

@@ -44,8 +44,9 @@ public sealed class RemoteConfigPlugin
         Url = string.IsNullOrWhiteSpace(url) ? null : url;
     }
 
-    /// <summary>The URL the values come from, or null for the file.</summary>
-    public string? Url { get; }
+    /// <summary>The URL the values come from, or null for the file; a launcher may point it at a server it started
+    /// when the device names none.</summary>
+    public string? Url { get; set; }
 
     /// <summary>The file read when there is no URL.</summary>
     public string FilePath => Path.Combine(runtime.Application.PersistentDataPath, FileName);
