@@ -18,6 +18,7 @@ internal sealed record LaunchOptions
         "  --cheats           offer the debug menu (always on in Debug builds)\n" +
         "  --help             print this text and exit\n" +
         "       BrindleSpark analytics [--data-dir DIR]   print what analytics recorded (docs/analytics.md)\n" +
+        "       BrindleSpark replay FILE                 print a session log as a timeline (docs/simulator.md)\n" +
         "In the window, Esc quits.";
 
     public bool Headless { get; init; }
