@@ -8,6 +8,8 @@ internal static class Program
             return AnalyticsCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == ReplayCommand.Name)
             return ReplayCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == SimulateCommand.Name)
+            return SimulateCommand.Run(args[1..], Console.Out, Console.Error);
         LaunchOptions options;
         try
         {
