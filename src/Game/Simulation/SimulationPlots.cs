@@ -70,6 +70,7 @@ internal static class SimulationPlots
             double[] positions = Enumerable.Range(1, levels).Select(l => (double)l).ToArray();
             double[] reached = positions.Select(l => (double)results.Count(r => r.Totals.LevelsEnded >= l)).ToArray();
             plot.Add.Bars(positions, reached);
+            plot.Axes.Bottom.SetTicks(positions, positions.Select(l => l.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray());
             plot.XLabel("level");
             plot.YLabel("sessions that finished it");
             plot.Axes.Margins(bottom: 0);
@@ -103,6 +104,7 @@ internal static class SimulationPlots
         if (values.Length == 0)
         {
             plot.Add.Annotation("none in this simulation");
+            plot.Axes.SetLimits(0, 1, 0, 1);
             return;
         }
         double min = values.Min();
