@@ -34,6 +34,7 @@ public sealed partial class AutoplayBot
     /// <inheritdoc />
     protected override void OnDestroy()
     {
+        ForgetAds();
         if (Core.GetService<IConsentService>() is { } consent)
         {
             consent.ConsentStatusChanged -= OnConsentStatusChanged;

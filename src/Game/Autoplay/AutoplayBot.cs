@@ -45,6 +45,7 @@ public sealed partial class AutoplayBot : Behaviour
         bot.output = output;
         bot.levelsToPlay = levels;
         bot.FollowConsent();
+        bot.FollowAds();
         runtime.Scenes.SceneLoaded += _ => bot.OnSceneLoaded();
         if (levels == 0)
         {
@@ -63,6 +64,7 @@ public sealed partial class AutoplayBot : Behaviour
         wait = 3;
         stroke.Clear();
         pressing = false;
+        rewardedTried = false;
         storedLevel = Runtime.Preferences.GetInt("Level", 0);
     }
 
@@ -79,7 +81,7 @@ public sealed partial class AutoplayBot : Behaviour
         {
             Runtime.Input.Source = pointer;
         }
-        if (PopupStep())
+        if (PopupStep() || AdStep())
         {
             return;
         }
@@ -136,7 +138,7 @@ public sealed partial class AutoplayBot : Behaviour
         pointer.Release();
         pressing = false;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level_end level={storedLevel} coins={game.coin} props_left={game.propCount}/{game.startCount} frame={Runtime.Time.FrameCount}"));
+            $"level_end level={storedLevel} coins={game.coin} props_left={game.propCount}/{game.startCount} frame={Runtime.Time.FrameCount} ads={InterstitialsShown}/{RewardedShown}"));
         output.Flush();
         levelsPlayed++;
         Enter(Phase.Panel);
@@ -178,11 +180,12 @@ public sealed partial class AutoplayBot : Behaviour
             frameInPhase = 0;
             return;
         }
-        if (frameInPhase < 6 || game.button == null)
+        Button? target = PanelTarget(game);
+        if (frameInPhase < 6 || target == null)
         {
             return;
         }
-        Vector3 at = UiToolkit.ScreenCenter(game.button.Transform);
+        Vector3 at = UiToolkit.ScreenCenter(target.Transform);
         if (frameInPhase == 6)
         {
             pointer.MoveTo(new Vector2(at.X, at.Y));
@@ -194,6 +197,10 @@ public sealed partial class AutoplayBot : Behaviour
         else if (frameInPhase == 10)
         {
             pointer.Release();
+            if (target != game.button)
+            {
+                TookRewardedOffer();
+            }
         }
         else if (frameInPhase > 90)
         {

@@ -23,6 +23,12 @@ internal static partial class GameLauncher
         runtime.ExceptionHandler = (exception, context) =>
         {
             runtime.Console.Error(exception.ToString(), context);
+            if (fatal is null && UncaughtCrash.IsCrash(exception, context))
+            {
+                UncaughtCrash.Report(exception);
+                fatal = exception;
+                runtime.Quit();
+            }
             if (fatal is null && FatalFault.IsFatal(exception))
             {
                 fatal = exception;
@@ -65,6 +71,9 @@ internal static partial class GameLauncher
         using (window)
         {
             startup.Mark("window");
+            using ConnectivityPage? connectivity = ConnectivityPage.TryStart(runtime);
+            if (connectivity is not null)
+                Corvane.HyperCasual.AnalyticsTracker.DefaultProbeUrl = connectivity.Url;
             StartFramework(runtime);
             startup.Mark("core");
             RegisterScenes(runtime, options);
@@ -119,6 +128,6 @@ internal static partial class GameLauncher
             runtime.Scenes.Register(0, DemoScene.Build);
             return;
         }
-        GameScene.Register(runtime, cheats: options.Cheats || GameScene.CheatsByDefault);
+        GameScene.Register(runtime, cheats: options.Cheats || GameScene.CheatsByDefault, kit: true);
     }
 }

@@ -18,6 +18,8 @@ public static partial class GameScene
         public RectTransform PanelCoinBadge = null!;
         public Button Next = null!;
         public Button Double = null!;
+        public SceneObject OfferArea = null!;
+        public Button NoThanks = null!;
     }
 
     private static readonly Color Ink = Palette.Hex("#1D3557");
@@ -154,6 +156,13 @@ public static partial class GameScene
             new Vector2(330, 92), Palette.Hex("#2EC4B6"), 42);
         ui.Next = GameText.Button(card.Transform, "NextButton", "next", new Vector2(0.5f, 0f), new Vector2(0, 56),
             new Vector2(250, 76), Palette.Hex("#3A86FF"), 38);
+        // The rewarded offer's decline control sits under the card, in an area the kit hides with it.
+        RectTransform offerArea = UiToolkit.Rect(dim.Transform, "OfferArea", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        offerArea.Stretch();
+        ui.NoThanks = GameText.Button(offerArea.Transform, "NoThanksButton", "no_thanks", new Vector2(0.5f, 0.5f),
+            new Vector2(0, -250), new Vector2(240, 60), new Color(0.05f, 0.08f, 0.2f, 0.7f), 30);
+        ui.NoThanks.SceneObject.SetActive(false);
+        ui.OfferArea = offerArea.SceneObject;
         dim.SceneObject.SetActive(false);
         ui.FinalPanel = dim.SceneObject;
     }

@@ -23,15 +23,17 @@ public static partial class GameScene
     public const bool CheatsByDefault = false;
 #endif
 
-    /// <summary>Registers the level loader and scene 0 on <paramref name="runtime"/>; <paramref name="cheats"/> shows the debug menu.</summary>
-    public static void Register(EngineRuntime runtime, bool cheats = CheatsByDefault)
+    /// <summary>Registers the level loader and scene 0 on <paramref name="runtime"/>; <paramref name="cheats"/> shows the
+    /// debug menu, <paramref name="kit"/> adds the publisher kit's components (its start, analytics, end-of-level adverts).</summary>
+    public static void Register(EngineRuntime runtime, bool cheats = CheatsByDefault, bool kit = false)
     {
         LevelLoader.Register(runtime);
-        runtime.Scenes.Register(Index, r => Build(r, cheats));
+        runtime.Scenes.Register(Index, r => Build(r, cheats, kit));
     }
 
-    /// <summary>Builds the whole scene on <paramref name="runtime"/>; <paramref name="cheats"/> adds the debug menu.</summary>
-    public static void Build(EngineRuntime runtime, bool cheats = CheatsByDefault)
+    /// <summary>Builds the whole scene on <paramref name="runtime"/>; <paramref name="cheats"/> adds the debug menu,
+    /// <paramref name="kit"/> the publisher kit's components.</summary>
+    public static void Build(EngineRuntime runtime, bool cheats = CheatsByDefault, bool kit = false)
     {
         GameLayers.Define(runtime);
         // A finger still down from the previous level (the panel's control, a finale tap) must not draw in this one.
@@ -45,6 +47,10 @@ public static partial class GameScene
         BuildPools(scene);
         BuildFinale(scene);
         BuildManagers(scene);
+        if (kit)
+        {
+            BuildKit(scene);
+        }
         if (cheats)
         {
             CheatPanel.Build(scene.Ui.Root, runtime);

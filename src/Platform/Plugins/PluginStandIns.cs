@@ -20,6 +20,7 @@ public static class PluginStandIns
         Firebase.AnalyticsPlugin.Register,
         Firebase.RemoteConfigPlugin.Register,
         Firebase.CrashReportingPlugin.Register,
+        DeviceUtils.DeviceUtilities.Register,
     ];
 
     /// <summary>Registers every plug-in stand-in on <paramref name="runtime"/>; a second call for the same runtime does nothing.</summary>

@@ -19,6 +19,7 @@ public static class VendorStandIns
         Attribution.AttributionSdk.Register,
         Mediation.MediationSdk.Register,
         AudienceSettings.AudienceSettingsRecorder.Register,
+        Social.SocialSdk.Register,
     ];
 
     /// <summary>The runtime the vendor SDKs run on: the last one registered and not disposed.</summary>

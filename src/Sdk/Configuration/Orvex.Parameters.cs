@@ -48,5 +48,11 @@ public partial class Orvex : Behaviour
     internal void LoadLocalConfiguration() => configuration = LocalConfiguration.Load(Runtime.Resources);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => wasDestroyed = true;
+    protected override void OnDestroy()
+    {
+        wasDestroyed = true;
+        OnFacadeDestroyed();
+    }
+
+    partial void OnFacadeDestroyed();
 }

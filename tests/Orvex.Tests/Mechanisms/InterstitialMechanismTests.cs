@@ -34,8 +34,12 @@ public sealed class InterstitialMechanismTests
         {
             scope.Provider.InterstitialReady = providerReady[i] == '1';
             SetCrossPromo(scope, crossPromoAvailable[i]);
-            sources.Add(Request(scope, mechanism));
+            int logged = scope.Console.Count;
+            char source = Request(scope, mechanism);
+            sources.Add(source);
             counters.Add(mechanism.normalAdsCounter);
+            string choice = Assert.Single(scope.Console.Skip(logged), c => c.Message.StartsWith("Orvex :: Interstitial", StringComparison.Ordinal)).Message;
+            Assert.Contains(source switch { 'P' => "from the provider", 'C' => "from cross-promotion", _ => "nothing to show" }, choice);
         }
 
         Assert.Equal(expectedSources, new string(sources.ToArray()));

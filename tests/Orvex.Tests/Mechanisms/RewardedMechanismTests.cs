@@ -30,8 +30,11 @@ public sealed class RewardedMechanismTests
         for (int i = 0; i < expectedSources.Length; i++)
         {
             scope.Provider.VideoReady = providerReady[i] == '1';
+            int logged = scope.Console.Count;
             char source = Request(scope, mechanism, () => providerOutcomes[providerVideos++] == 'S');
             sources.Add(source);
+            string choice = Assert.Single(scope.Console.Skip(logged), c => c.Message.StartsWith("Orvex :: Rewarded", StringComparison.Ordinal)).Message;
+            Assert.Contains(source switch { 'P' => "from the provider", 'C' => "from cross-promotion", _ => "nothing to show" }, choice);
             counters.Add(mechanism.normalAdsCounter);
         }
 

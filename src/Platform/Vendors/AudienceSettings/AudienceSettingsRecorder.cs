@@ -22,6 +22,9 @@ public sealed class AudienceSettingsRecorder
     /// <summary>Every call of <c>setDataProcessingOptions</c>, in order.</summary>
     public IReadOnlyList<DataProcessingOptions> Calls => calls;
 
+    /// <summary>A failure the next call throws instead of recording, as a broken bridge would; cleared when thrown.</summary>
+    public JavaException? NextFailure { get; set; }
+
     /// <summary>The options in force: the last ones set, or null when none were.</summary>
     public DataProcessingOptions? Current => calls.Count > 0 ? calls[^1] : null;
 
@@ -42,6 +45,11 @@ public sealed class AudienceSettingsRecorder
     private void Record(JavaArray options, int? country, int? state)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (NextFailure is { } failure)
+        {
+            NextFailure = null;
+            throw failure;
+        }
         if (options.ComponentType != "java.lang.String")
             throw new JavaException("java.lang.ClassCastException", $"{options.ComponentType}[] cannot be cast to java.lang.String[]");
         calls.Add(new DataProcessingOptions(options.Items.Select(item => item as string ?? "").ToArray(), country, state));

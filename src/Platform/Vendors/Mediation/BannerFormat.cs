@@ -33,6 +33,9 @@ public sealed class BannerFormat
     /// <summary>A banner impression was paid (each time the banner comes on screen).</summary>
     public event Action<string, AdInfo>? RevenuePaid;
 
+    /// <summary>How many callbacks listen to paid impressions.</summary>
+    public int RevenuePaidListeners => RevenuePaid?.GetInvocationList().Length ?? 0;
+
     /// <summary>Creates the banner view of <paramref name="adUnitId"/> (hidden) and starts loading it; a second create does nothing.</summary>
     public void Create(string adUnitId, BannerPosition position)
     {

@@ -50,6 +50,9 @@ public sealed class FullScreenFormat
     /// <summary>Every load asked for, in order, with the real time it was asked at.</summary>
     public IReadOnlyList<LoadRequest> LoadRequests => loadRequests;
 
+    /// <summary>How many callbacks listen to paid impressions.</summary>
+    public int RevenuePaidListeners => RevenuePaid?.GetInvocationList().Length ?? 0;
+
     /// <summary>Whether this format grants a reward.</summary>
     public bool IsRewarded => Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
 

@@ -17,6 +17,8 @@ public sealed class InterstitialScreen : AdScreen
         creative = UiToolkit.Button(Layer.Content, "Creative", "", new Vector2(0.5f, 0.5f), new Vector2(0, -30),
             new Vector2(460, 640), ColorOf(ad.CreativeIdentifier));
         creative.OnClick += OnCreativePressed;
+        // A creative is a picture, not a pill-shaped button.
+        ((Image)creative.TargetGraphic!).CornerRadius = 24f;
         Text title = UiToolkit.Label(creative.Transform, "Title", "INTERSTITIAL", 46f, Color.White);
         title.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(-40, 70));
         Text detail = UiToolkit.Label(creative.Transform, "Creative", ad.CreativeIdentifier, 24f, Color.White);

@@ -15,6 +15,7 @@ public sealed class MediationNetwork : IEngineSystem
     private readonly EngineRuntime runtime;
     private readonly List<ScheduledCallback> scheduled = [];
     private MediationSettings? settings;
+    private bool? closesByItself;
     private Random? random;
 
     internal MediationNetwork(EngineRuntime runtime)
@@ -32,8 +33,12 @@ public sealed class MediationNetwork : IEngineSystem
     /// <summary>The runtime the network draws on.</summary>
     public EngineRuntime Runtime => runtime;
 
-    /// <summary>The device's "mediation" section, read on first use.</summary>
-    public MediationSettings Settings => settings ??= MediationSettings.From(runtime.Device);
+    /// <summary>The device's "mediation" section, read on first use; replaceable, as a test or the debug tools change the network.</summary>
+    public MediationSettings Settings
+    {
+        get => settings ??= MediationSettings.From(runtime.Device);
+        set => settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Interstitial adverts.</summary>
     public FullScreenFormat Interstitial { get; }
@@ -71,8 +76,12 @@ public sealed class MediationNetwork : IEngineSystem
     /// <summary>The debugger screen when open, or null.</summary>
     public ModalLayer? Debugger { get; private set; }
 
-    /// <summary>Whether adverts close themselves after their duration (a run with no window).</summary>
-    public bool ClosesByItself => runtime.Backend is HeadlessBackend;
+    /// <summary>Whether adverts close themselves after their duration: in a run with no window, unless set otherwise.</summary>
+    public bool ClosesByItself
+    {
+        get => closesByItself ?? runtime.Backend is HeadlessBackend;
+        set => closesByItself = value;
+    }
 
     /// <summary>Real seconds since start-up, as the frame loop sampled it.</summary>
     internal double Now => runtime.Time.RealtimeSinceStartup;

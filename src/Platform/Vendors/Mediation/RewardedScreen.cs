@@ -21,6 +21,8 @@ public sealed class RewardedScreen : AdScreen
         creative = UiToolkit.Button(Layer.Content, "Video", "", new Vector2(0.5f, 0.5f), new Vector2(0, 20),
             new Vector2(500, 320), ColorOf(ad.CreativeIdentifier));
         creative.OnClick += OnCreativePressed;
+        // A creative is a picture, not a pill-shaped button.
+        ((Image)creative.TargetGraphic!).CornerRadius = 18f;
         Text title = UiToolkit.Label(creative.Transform, "Title", "REWARDED VIDEO", 40f, Color.White);
         title.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(-40, 60));
         Text detail = UiToolkit.Label(creative.Transform, "Creative", ad.CreativeIdentifier, 22f, Color.White);

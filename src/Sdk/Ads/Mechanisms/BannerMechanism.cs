@@ -49,6 +49,9 @@ public partial class BannerMechanism : Behaviour
     // The subscribers handed to the cross-promotion banner, taken back exactly as handed.
     private Action? handedBannerShown;
 
+    // The kit whose full-screen ends this mechanism follows, left on destruction even if another took its place.
+    private IMechanismKit? followedKit;
+
     /// <summary>The single banner mechanism, once created.</summary>
     public static BannerMechanism? Instance => instance;
 
@@ -85,13 +88,15 @@ public partial class BannerMechanism : Behaviour
     protected override void Awake()
     {
         instance = this;
-        MechanismKit.Current.FullscreenAdEnded += AfterFullscreenAd;
+        followedKit = MechanismKit.Current;
+        followedKit.FullscreenAdEnded += AfterFullscreenAd;
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        MechanismKit.Current.FullscreenAdEnded -= AfterFullscreenAd;
+        if (followedKit is not null)
+            followedKit.FullscreenAdEnded -= AfterFullscreenAd;
         if (ReferenceEquals(instance, this))
             instance = null;
     }
