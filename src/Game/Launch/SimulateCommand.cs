@@ -38,7 +38,7 @@ internal static class SimulateCommand
         object gate = new();
         output.WriteLine($"Simulating {Count(options.Sessions)} sessions of up to {Count(options.Levels)} levels, " +
                          $"{Count(options.Jobs)} at a time...");
-        (IReadOnlyList<SessionResult> results, TimeSpan elapsed) = Simulation.Run(options, GameProcess.Current(), (done, total) =>
+        (IReadOnlyList<SessionResult> results, TimeSpan elapsed) = Simulation.Run(options, SessionProcess.Current(), (done, total) =>
         {
             if (done % step != 0 && done != total)
                 return;

@@ -30,8 +30,8 @@ internal static class SessionTimeline
         SessionRecordKinds.KitEvent => $"kit event {record.Field("event")}",
         SessionRecordKinds.Consent => $"consent {record.Field("consent")}: {record.Field("status")}",
         SessionRecordKinds.InterstitialSkipped => $"interstitial skipped{Placement(record)}: {record.Field("reason")}",
-        SessionRecordKinds.Parameters => "remote parameters: " +
-            string.Join(", ", record.Fields.Select(f => $"{f.Key}={f.Value}")),
+        SessionRecordKinds.Parameters => "remote parameters: " + (record.Fields.Count == 0 ? "none" :
+            string.Join(", ", record.Fields.Select(f => $"{f.Key}={f.Value}"))),
         SessionRecordKinds.Ad => $"{record.Field("format")} {record.Field("step")}" +
             (record.Field("source") is { Length: > 0 } source ? $" ({source.Replace('_', ' ')})" : "") + Placement(record) +
             (record.Fields.ContainsKey("revenue") ? $" ${record.Field("revenue")}" : ""),
@@ -53,7 +53,7 @@ internal static class SessionTimeline
         output.WriteLine($"  rewards earned      {Count(totals.Count("rewarded", AdSteps.Reward))}");
         output.WriteLine($"  kit calls           {Count(totals.ApiCalls)}");
         foreach ((string reason, int times) in totals.SkipReasons.OrderBy(r => r.Key, StringComparer.Ordinal))
-            output.WriteLine($"  skipped ({reason}): {Count(times)}");
+            output.WriteLine($"  interstitials held back by the {reason} rule: {Count(times)}");
         if (totals.Revenue > 0)
             output.WriteLine($"  revenue             ${totals.Revenue.ToString("0.0000", CultureInfo.InvariantCulture)}");
     }

@@ -13,7 +13,7 @@ internal static class Simulation
 {
     /// <summary>Runs <paramref name="options"/> with <paramref name="game"/>; <paramref name="progress"/> hears each finished
     /// session (finished so far, total). Returns the results in plan order and the wall time taken.</summary>
-    public static (IReadOnlyList<SessionResult> Results, TimeSpan Elapsed) Run(SimulationOptions options, GameProcess game,
+    public static (IReadOnlyList<SessionResult> Results, TimeSpan Elapsed) Run(SimulationOptions options, SessionProcess game,
         Action<int, int>? progress = null)
     {
         IReadOnlyList<SessionPlan> plans = SessionPlan.Draw(options.Sessions, options.Levels, options.Seed, options.Config);

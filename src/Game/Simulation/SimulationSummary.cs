@@ -10,7 +10,7 @@ internal sealed class SimulationSummary
         Funnel = Enumerable.Range(1, options.Levels).Select(level => results.Count(r => r.Totals.LevelsEnded >= level)).ToList();
         Gaps = results.SelectMany(r => r.InterstitialGaps).ToList();
         SkipsByRule = results.SelectMany(r => r.Totals.SkipReasons)
-            .GroupBy(s => s.Key.StartsWith("cool-down", StringComparison.Ordinal) ? "cool-down" : "first levels", StringComparer.Ordinal)
+            .GroupBy(s => s.Key, StringComparer.Ordinal)
             .OrderBy(g => g.Key, StringComparer.Ordinal)
             .Select(g => (g.Key, g.Sum(s => s.Value))).ToList();
     }

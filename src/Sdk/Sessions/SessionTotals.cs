@@ -28,7 +28,7 @@ public sealed class SessionTotals
     /// <summary>The engine times at which interstitials came on screen.</summary>
     public IReadOnlyList<double> InterstitialShowTimes => interstitialShowTimes;
 
-    /// <summary>Level-end interstitials held back, by reason.</summary>
+    /// <summary>Level-end interstitials held back, by the rule that held them ("cool-down", "first levels").</summary>
     public IReadOnlyDictionary<string, int> SkipReasons => skipReasons;
 
     /// <summary>Adds up <paramref name="records"/>.</summary>
@@ -51,6 +51,12 @@ public sealed class SessionTotals
         adSteps.OrderBy(e => e.Key.Format, StringComparer.Ordinal).ThenBy(e => e.Key.Source, StringComparer.Ordinal)
             .ThenBy(e => e.Key.Step, StringComparer.Ordinal).Select(e => (e.Key, e.Value));
 
+    /// <summary>The rule named by a held-back interstitial's reason.</summary>
+    public static string RuleOf(string reason) =>
+        reason.StartsWith("cool-down", StringComparison.Ordinal) ? "cool-down"
+        : reason.StartsWith("no interstitial in the first", StringComparison.Ordinal) ? "first levels"
+        : reason;
+
     private void Add(SessionRecord record)
     {
         Duration = Math.Max(Duration, record.Time);
@@ -61,8 +67,8 @@ public sealed class SessionTotals
             case SessionRecordKinds.LevelEnd: LevelsEnded++; break;
             case SessionRecordKinds.ApiCall: ApiCalls++; break;
             case SessionRecordKinds.InterstitialSkipped:
-                string reason = record.Field("reason");
-                skipReasons[reason] = skipReasons.GetValueOrDefault(reason) + 1;
+                string rule = RuleOf(record.Field("reason"));
+                skipReasons[rule] = skipReasons.GetValueOrDefault(rule) + 1;
                 break;
             case SessionRecordKinds.Ad:
                 var key = (record.Field("format"), record.Field("source"), record.Field("step"));

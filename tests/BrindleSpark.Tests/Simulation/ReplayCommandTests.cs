@@ -41,7 +41,7 @@ public sealed class ReplayCommandTests
         Assert.Contains("  length              40.500 s (no end recorded)", lines);
         Assert.Contains("  levels              1 started, 1 ended", lines);
         Assert.Contains("  interstitial shows  1 (0 provider, 1 cross-promotion), 0 failed", lines);
-        Assert.Contains("  skipped (cool-down: 20.25 s of 60 s since the last interstitial): 1", lines);
+        Assert.Contains("  interstitials held back by the cool-down rule: 1", lines);
         Assert.Contains(lines, l => l.StartsWith("The log ends in a part of a line", StringComparison.Ordinal));
     }
 

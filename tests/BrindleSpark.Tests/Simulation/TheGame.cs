@@ -1,7 +1,7 @@
 /// <summary>The game built next to the tests, started as its own process.</summary>
 internal static class TheGame
 {
-    public static GameProcess Process { get; } = new(
+    public static SessionProcess Process { get; } = new(
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet",
         [Path.Combine(AppContext.BaseDirectory, "BrindleSpark.dll")]);
 }

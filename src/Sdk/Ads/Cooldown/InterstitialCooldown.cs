@@ -18,6 +18,9 @@ public sealed class InterstitialCooldown
 
     private double? lastShown;
 
+    /// <summary>The cool-down of the game's level-end interstitial; the kit's ad start-up makes it follow the mechanism.</summary>
+    public static InterstitialCooldown Current { get; internal set; } = new();
+
     /// <summary>The least seconds between two interstitials; 0 for no cool-down.</summary>
     public double Seconds { get; private set; }
 

@@ -3,19 +3,19 @@ using System.Globalization;
 using Corvane.HyperCasual;
 
 /// <summary>Runs one headless session of the real game in its own process and data directory, and reads its log.</summary>
-internal sealed record GameProcess(string FileName, IReadOnlyList<string> LeadingArguments)
+internal sealed record SessionProcess(string FileName, IReadOnlyList<string> LeadingArguments)
 {
     // A level takes well under a minute of game time; a session that runs past this is stuck, not slow.
     private const int FramesPerLevel = 60 * 120;
     private static readonly TimeSpan WallLimit = TimeSpan.FromMinutes(3);
 
     /// <summary>The game this process was started as (the app host, or <c>dotnet</c> with the game's assembly).</summary>
-    public static GameProcess Current()
+    public static SessionProcess Current()
     {
         string host = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own path is unknown");
         if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            return new GameProcess(host, [typeof(GameProcess).Assembly.Location]);
-        return new GameProcess(host, []);
+            return new SessionProcess(host, [typeof(SessionProcess).Assembly.Location]);
+        return new SessionProcess(host, []);
     }
 
     /// <summary>Plays <paramref name="plan"/> in <paramref name="dataDir"/> (made fresh) and returns what its log says;
