@@ -107,16 +107,28 @@ internal static class SimulationPlots
             plot.Axes.SetLimits(0, 1, 0, 1);
             return;
         }
-        double min = values.Min();
-        double max = values.Max();
-        if (max <= min)
-            max = min + 1;
-        var histogram = ScottPlot.Statistics.Histogram.WithBinCount(20, min, max);
+        // From zero, so that two reports' plots read on the same footing.
+        double max = NiceCeiling(values.Max());
+        if (max <= values.Max())
+            max = NiceCeiling(values.Max() * 1.01); // the top edge is outside the last bin
+        var histogram = ScottPlot.Statistics.Histogram.WithBinCount(20, 0, max);
         histogram.AddRange(values);
         var bars = plot.Add.Bars(histogram.Bins, histogram.Counts);
         bars.Color = color;
         foreach (Bar bar in bars.Bars)
             bar.Size = histogram.FirstBinSize * 0.9;
         plot.Axes.Margins(bottom: 0);
+    }
+
+    // The smallest of 1, 2 or 5 times a power of ten that is at least the value (1 for nothing above zero).
+    private static double NiceCeiling(double value)
+    {
+        if (!(value > 0))
+            return 1;
+        double power = Math.Pow(10, Math.Floor(Math.Log10(value)));
+        foreach (double step in new[] { 1.0, 2.0, 5.0, 10.0 })
+            if (step * power >= value)
+                return step * power;
+        return 10 * power;
     }
 }
