@@ -74,7 +74,7 @@ public partial class Orvex
         SetAdEvents();
         SessionRecorder.Attach(this);
         if (interstitialMechanism is not null)
-            InterstitialCooldown.Current.Follow(interstitialMechanism, () => Runtime.Time.RealtimeSinceStartup);
+            InterstitialCooldown.Start(interstitialMechanism, () => Runtime.Time.RealtimeSinceStartup);
         adsProvider.Initialize(autoInterstitialCaching: !manual);
         if (BannerMechanism.Instance is { } banner)
             banner.AdsProvider = adsProvider;

@@ -57,6 +57,6 @@ public sealed partial class AutoplayTests
         GameStatics.ResetForTests();
     }
 
-    [GeneratedRegex(@"^level_end level=(?<level>\d+) coins=(?<coins>\d+) props_left=(?<left>-?\d+)/(?<start>\d+) frame=(?<frame>\d+)$")]
+    [GeneratedRegex(@"^level_end level=(?<level>\d+) coins=(?<coins>\d+) props_left=(?<left>-?\d+)/(?<start>\d+) frame=(?<frame>\d+) ads=(?<interstitials>\d+)/(?<rewarded>\d+)$")]
     private static partial Regex LevelLine();
 }

@@ -27,6 +27,6 @@ public sealed partial class ReplayTests
         Assert.Equal(ends[0], ends[1]);
     }
 
-    [GeneratedRegex(@" frame=\d+$")]
+    [GeneratedRegex(@" frame=\d+ ads=\d+/\d+$")]
     private static partial Regex FrameField();
 }

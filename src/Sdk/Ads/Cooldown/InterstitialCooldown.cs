@@ -55,6 +55,15 @@ public sealed class InterstitialCooldown
         return true;
     }
 
+    /// <summary>Makes a new <see cref="Current"/> that follows <paramref name="mechanism"/>; the kit's ad start-up calls it.</summary>
+    public static InterstitialCooldown Start(InterstitialMechanism mechanism, Func<double> now)
+    {
+        var cooldown = new InterstitialCooldown();
+        cooldown.Follow(mechanism, now);
+        Current = cooldown;
+        return cooldown;
+    }
+
     /// <summary>Notes every interstitial <paramref name="mechanism"/> puts on screen, timed by <paramref name="now"/>.</summary>
     public void Follow(InterstitialMechanism mechanism, Func<double> now)
     {
