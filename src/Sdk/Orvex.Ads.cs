@@ -3,8 +3,6 @@ namespace Corvane.HyperCasual;
 // The game's ad calls. None reports a missing advert itself: the mechanisms raise their fail events at the end of the frame.
 public partial class Orvex
 {
-    private const string NoAdsPreference = NoAdsKey;
-
     /// <summary>Whether an interstitial is ready for <paramref name="placement"/>.</summary>
     public static bool IsInterstitialReady(string placement) =>
         !wasDestroyed && Instance?.interstitialMechanism is { } mechanism && mechanism.IsInterstitialReady(placement);
@@ -74,7 +72,7 @@ public partial class Orvex
             return;
         if (pernament)
         {
-            orvex.Runtime.Preferences.SetInt(NoAdsPreference, 1);
+            orvex.Runtime.Preferences.SetInt(NoAdsKey, 1);
             orvex.Runtime.Preferences.Save();
         }
         orvex.noAds = true;

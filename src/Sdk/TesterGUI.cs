@@ -42,7 +42,8 @@ public sealed partial class TesterGUI : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        if (Layer is not null || sequence.Count == 0 || !Input.GetButtonDown())
+        // The raw press: a corner often lies under an interface control that claims it.
+        if (Layer is not null || sequence.Count == 0 || !Input.RawButtonDown)
             return;
         string? corner = CornerAt(Input.Position.X, Input.Position.Y, Runtime.Screen.Width, Runtime.Screen.Height);
         if (corner == sequence[matched])

@@ -6,6 +6,7 @@ using Vendors.Mediation;
 public sealed partial class AutoplayBot
 {
     private bool rewardedTried;
+    private int adFrame;
     private int rewardedShownAtTry;
 
     /// <summary>Interstitials shown so far.</summary>
@@ -45,14 +46,12 @@ public sealed partial class AutoplayBot
         // Headless adverts close by themselves; in a window the bot closes them as a player would, a rewarded video
         // only once its reward is earned.
         AdScreen? screen = MediationSdk.Network.Screen;
-        bool mayClose = screen is { CanClose: true } && (screen is not RewardedScreen rewarded || rewarded.RewardEarned);
-        if (!mayClose)
+        if (screen?.ClosePoint is not Vector2 at || screen is RewardedScreen { RewardEarned: false })
         {
-            popupFrame = 0;
+            adFrame = 0;
             return true;
         }
-        Vector3 at = UiToolkit.ScreenCenter(screen!.CloseControl.Transform);
-        switch (popupFrame++)
+        switch (adFrame++)
         {
             case 2:
                 pointer.MoveTo(new Vector2(at.X, at.Y));
@@ -64,7 +63,7 @@ public sealed partial class AutoplayBot
                 pointer.Release();
                 break;
             case > 60:
-                popupFrame = 0;
+                adFrame = 0;
                 break;
         }
         return true;
@@ -76,11 +75,17 @@ public sealed partial class AutoplayBot
     {
         if (rewardedTried && RewardedShown > rewardedShownAtTry)
             return null;
-        Button? offer = OrvexCommandManagerOffer();
-        if (!rewardedTried && offer != null && offer.SceneObject.ActiveInHierarchy &&
-            Orvex.IsRewardedReady(OrvexCommandManager.RewardedPlacement))
-            return offer;
-        return game.button;
+        OrvexCommandManager? command = SceneObject.FindObjectOfType<OrvexCommandManager>();
+        Button? offer = command?.rewardedOffer?.GetComponent<Button>();
+        if (rewardedTried || offer == null || !offer.SceneObject.ActiveInHierarchy)
+            return game.button;
+        // A player reads the whole offer first: the bot waits until the decline control has grown in.
+        if (command!.noThanks is { } decline && !(decline.ActiveInHierarchy && decline.Transform.LocalScale.X >= 1f))
+        {
+            frameInPhase = 0;
+            return null;
+        }
+        return Orvex.IsRewardedReady(OrvexCommandManager.RewardedPlacement) ? offer : game.button;
     }
 
     private void TookRewardedOffer()
@@ -88,7 +93,4 @@ public sealed partial class AutoplayBot
         rewardedTried = true;
         rewardedShownAtTry = RewardedShown;
     }
-
-    private static Button? OrvexCommandManagerOffer() =>
-        SceneObject.FindObjectOfType<OrvexCommandManager>()?.rewardedOffer?.GetComponent<Button>();
 }

@@ -158,7 +158,7 @@ public sealed class FirebaseSDKManager : Behaviour
     private static string FirstTimeKey(int level) => level.ToString(CultureInfo.InvariantCulture) + "_firstTime";
 
     // The service must be registered whenever this component is active: a missing one is a wiring fault, said plainly.
-    private static IFirebaseService DefaultAnalytics() =>
+    internal static IFirebaseService DefaultAnalytics() =>
         Core.GetService<IFirebaseService>() ??
         throw new InvalidOperationException("FirebaseSDKManager needs the analytics service, and none is registered.");
 }

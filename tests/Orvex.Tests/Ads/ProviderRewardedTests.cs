@@ -48,6 +48,18 @@ public sealed class ProviderRewardedTests : IDisposable
     }
 
     [Fact]
+    public void EndOfVideo_RunsInRealTime_EvenWithTheGamePaused()
+    {
+        scope.Kit.Runtime.Time.TimeScale = 0;
+        scope.Provider.ShowVideo("shop");
+        scope.TickUntil(() => closes.Count == 1);
+
+        scope.TickFor(0.6);
+
+        Assert.Contains("VideoSuccessEvent", scope.EventNames);
+    }
+
+    [Fact]
     public void DisplayFailureAfterTheReward_ClearsIt_SoTheFollowingCloseIsCanceled()
     {
         scope.Network.ClosesByItself = false;

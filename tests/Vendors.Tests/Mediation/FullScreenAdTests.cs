@@ -53,9 +53,10 @@ public sealed class FullScreenAdTests : IDisposable
         scope.Tap(Play); // under the advert's creative: the game must not see it
         Assert.Equal(0, gameClicks);
 
+        Assert.Null(screen.ClosePoint);
         scope.TickUntil(() => screen.CanClose);
         Assert.InRange(scope.Now - opened, 2.0, 2.02);
-        scope.Tap(screen.CloseControl);
+        scope.Tap(screen.ClosePoint!.Value);
         scope.Tick();
 
         Assert.Equal(["loaded", "displayed", "revenue", "clicked", "clicked", "hidden"], log.Names);

@@ -60,6 +60,18 @@ public abstract class AdScreen
     /// <summary>Whether the close control is offered now.</summary>
     public bool CanClose => CloseControl.SceneObject.ActiveSelf;
 
+    /// <summary>Where a player (or the autoplay bot) presses to close the advert, in screen pixels; null while it may not be closed.</summary>
+    public Vector2? ClosePoint
+    {
+        get
+        {
+            if (!CanClose || closed)
+                return null;
+            Vector3 centre = UiToolkit.ScreenCenter(CloseControl.Transform);
+            return new Vector2(centre.X, centre.Y);
+        }
+    }
+
     /// <summary>Whether the advert is still on screen.</summary>
     public bool IsOpen => !closed;
 
