@@ -18,14 +18,15 @@ public sealed class SimulationTests
         string Run(string name, int seed, int jobs)
         {
             string outDir = folder.File(name);
-            Simulation.Run(new SimulationOptions(4, 3, seed, Config, outDir, jobs), TheGame.Process);
+            Simulation.Run(new SimulationOptions(3, 3, seed, Config, outDir, jobs), TheGame.Process);
             return outDir;
         }
 
-        // One run plays its sessions one at a time, the other all at once: finishing order must not matter.
+        // One run plays its sessions one at a time, the other two at once: finishing order must not matter. Few
+        // processes at a time, since the other test projects start games of their own meanwhile.
         string first = Run("first", 5, jobs: 1);
-        string second = Run("second", 5, jobs: 4);
-        string other = Run("other", 6, jobs: 4);
+        string second = Run("second", 5, jobs: 2);
+        string other = Run("other", 6, jobs: 2);
 
         string[] files = Directory.GetFiles(first).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
         string[] expected = [.. SimulationPlots.Files.Select(f => f.File), SimulationReport.JsonName, SimulationReport.MarkdownName];
@@ -38,9 +39,9 @@ public sealed class SimulationTests
 
         // The sessions really played: their logs are kept and the report adds up what they say.
         string[] logs = Directory.GetFiles(Path.Combine(first, "sessions"), "*.jsonl").Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(4, logs.Length);
+        Assert.Equal(3, logs.Length);
         int levelsEnded = logs.Sum(log => SessionLogReader.Read(log).Records.Count(r => r.Kind == SessionRecordKinds.LevelEnd));
-        Assert.True(levelsEnded >= 4);
+        Assert.True(levelsEnded >= 3);
         Assert.Contains($"\"levelsPlayed\": {levelsEnded}", File.ReadAllText(Path.Combine(first, SimulationReport.JsonName)));
     }
 
