@@ -12,7 +12,7 @@ headless=false
 # Neither a headless run nor --help needs the window's libraries or a display.
 for arg in "$@"; do case "$arg" in --headless|--help|-h) headless=true ;; esac; done
 # Commands (such as analytics) print and exit: they need no window.
-[ "${1:-}" = "analytics" ] && headless=true
+case "${1:-}" in analytics|replay|simulate) headless=true ;; esac
 missing=()
 $headless || for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do
   ldconfig -p 2>/dev/null | grep -q "$lib" || missing+=("$lib")

@@ -6,6 +6,10 @@ internal static class Program
         // Commands come first on the command line; without one the game runs.
         if (args.Length > 0 && args[0] == AnalyticsCommand.Name)
             return AnalyticsCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == ReplayCommand.Name)
+            return ReplayCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == SimulateCommand.Name)
+            return SimulateCommand.Run(args[1..], Console.Out, Console.Error);
         LaunchOptions options;
         try
         {

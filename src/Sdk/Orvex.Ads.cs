@@ -18,6 +18,7 @@ public partial class Orvex
     /// <summary>Shows an interstitial unless ads are disabled; the mechanism handles a show while nothing is ready.</summary>
     public static void ShowInterstitial(string placement)
     {
+        SessionRecorder.Call(nameof(ShowInterstitial), placement);
         if (wasDestroyed || Instance is not { noAds: false, interstitialMechanism: { } mechanism })
             return;
         if (mechanism.IsInterstitialReady(placement))
@@ -28,6 +29,7 @@ public partial class Orvex
     /// <summary>Shows a rewarded video; disabled ads do not apply to rewarded videos.</summary>
     public static void ShowRewarded(string placement)
     {
+        SessionRecorder.Call(nameof(ShowRewarded), placement);
         if (wasDestroyed || Instance?.rewardedMechanism is not { } mechanism)
             return;
         if (mechanism.IsRewardedReady(placement))
@@ -38,6 +40,7 @@ public partial class Orvex
     /// <summary>Shows the banner unless ads are disabled.</summary>
     public static void ShowBanner()
     {
+        SessionRecorder.Call(nameof(ShowBanner));
         if (wasDestroyed || Instance is not { noAds: false } || BannerMechanism.Instance is not { } banner)
             return;
         banner.ShowBanner();
@@ -46,6 +49,7 @@ public partial class Orvex
     /// <summary>Hides the banner (a hide by the game) unless ads are disabled.</summary>
     public static void HideBanner()
     {
+        SessionRecorder.Call(nameof(HideBanner));
         if (wasDestroyed || Instance is not { noAds: false } || BannerMechanism.Instance is not { } banner)
             return;
         banner.HideBanner(true);
@@ -54,6 +58,7 @@ public partial class Orvex
     /// <summary>Starts the provider's interstitial loading when its caching is manual.</summary>
     public static void StartCachingInterstitial()
     {
+        SessionRecorder.Call(nameof(StartCachingInterstitial));
         if (wasDestroyed || Instance is not { noAds: false, adsProvider: { } provider })
             return;
         provider.StartCachingInterstitial();
@@ -62,6 +67,7 @@ public partial class Orvex
     /// <summary>Stops interstitials and banners; for good (later runs too) when <paramref name="pernament"/> is true.</summary>
     public static void DisableAds(bool pernament)
     {
+        SessionRecorder.Call(nameof(DisableAds));
         if (wasDestroyed || Instance is not { } orvex)
             return;
         if (pernament)
@@ -75,6 +81,7 @@ public partial class Orvex
     /// <summary>Tracks a rewarded failure for <paramref name="placement"/>.</summary>
     public static void TrackNoRewardedVideo(string placement)
     {
+        SessionRecorder.Call(nameof(TrackNoRewardedVideo), placement);
         if (!wasDestroyed && Instance?.analyticsTracker is { } tracker)
             tracker.TrackAdFail(AdType.rewarded, placement);
     }

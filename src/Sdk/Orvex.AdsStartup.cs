@@ -72,6 +72,9 @@ public partial class Orvex
             return;
         adsProvider.SetConsent(consent.GetConsentStatus(ConsentType.PrivacyPolicy) == ConsentStatus.Granted);
         SetAdEvents();
+        SessionRecorder.Attach(this);
+        if (interstitialMechanism is not null)
+            InterstitialCooldown.Start(interstitialMechanism, () => Runtime.Time.RealtimeSinceStartup);
         adsProvider.Initialize(autoInterstitialCaching: !manual);
         if (BannerMechanism.Instance is { } banner)
             banner.AdsProvider = adsProvider;

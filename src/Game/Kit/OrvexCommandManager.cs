@@ -86,6 +86,8 @@ public sealed class OrvexCommandManager : Behaviour
     {
         if (watched)
             return;
+        if (!InterstitialCooldown.Current.TryPass(InterstitialPlacement, Runtime.Time.RealtimeSinceStartup, StoredProgress.ReadLevel(Runtime)))
+            return;
         if (!Orvex.IsInterstitialReady(InterstitialPlacement))
         {
             Runtime.Console.Warning("Inter is not Ready");
@@ -102,7 +104,8 @@ public sealed class OrvexCommandManager : Behaviour
             return;
         bool ready = Orvex.IsInterstitialReady(InterstitialPlacement);
         ShowIS();
-        if (!ready)
+        // A level-end interstitial held back by the cool-down leaves the next level to this control.
+        if (!ready || !watched)
             DefaultJob();
     }
 

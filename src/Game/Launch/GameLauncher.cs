@@ -39,6 +39,7 @@ internal static partial class GameLauncher
         runtime.WarningHandler = (message, context) => runtime.Console.Warning(message, context);
         if (!PlatformSetup.Prepare(runtime, options, errors))
             return 2;
+        GameSessionLog.Start(runtime, options.Seed);
 
         IFrameBackend backend;
         RaylibWindowBackend? window = null;

@@ -19,6 +19,9 @@ internal sealed record LaunchOptions
         "  --quasp-server URL take cross-promotion adverts from this server instead of a local one started for the run\n" +
         "  --help             print this text and exit\n" +
         "       BrindleSpark analytics [--data-dir DIR]   print what analytics recorded (docs/analytics.md)\n" +
+        "       BrindleSpark replay FILE                 print a session log as a timeline (docs/simulator.md)\n" +
+        "       BrindleSpark simulate --sessions N --levels L [--seed S] [--config FILE] [--out DIR] [--jobs J]\n" +
+        "                                                play headless sessions and report their ad pacing (docs/simulator.md)\n" +
         "In the window, Esc quits.";
 
     public bool Headless { get; init; }
