@@ -47,8 +47,8 @@ internal sealed class LocalQuasp : IDisposable
                 bannerHtmlContainer = server.BannerHtmlContainer;
                 runtime.Console.Log($"Local Quasp server on {server.BaseUri}.");
                 // Its remote configuration (the cross-promotion intervals) stands in for the remote-configuration
-                // back end, unless the device names another source.
-                if (Plugins.Firebase.RemoteConfigPlugin.Of(runtime) is { Url: null } remoteConfig)
+                // back end, unless the device names another source or the data directory has its own file.
+                if (Plugins.Firebase.RemoteConfigPlugin.Of(runtime) is { Url: null } remoteConfig && !File.Exists(remoteConfig.FilePath))
                     remoteConfig.Url = server.RemoteConfigUrl;
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)

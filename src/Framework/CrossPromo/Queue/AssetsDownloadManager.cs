@@ -163,7 +163,12 @@ public sealed class AssetsDownloadManager
             }
             activeDownloads--;
         }
-        Log.ErrorFormat("[CP] Could not download asset {0}", request?.FileUrl);
+        // A download cancelled (the run ending, the cache shutting down) is no fault of the asset: it is not reported
+        // as one, but the file is still not fetched again in this run.
+        if (request?.StatusCode == AssetsRequestStatusCode.WebRequestCanceled)
+            Log.InfoFormat("[CP] Download of asset {0} was cancelled", request.FileUrl);
+        else
+            Log.ErrorFormat("[CP] Could not download asset {0}", request?.FileUrl);
         ProcessNextQueueElement();
     }
 
