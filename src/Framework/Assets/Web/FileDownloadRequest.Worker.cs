@@ -21,9 +21,11 @@ public sealed partial class FileDownloadRequest
 
         // The transfer completes on the main thread. With main-thread events the outcome is handled right there, a
         // frame sooner; otherwise forced yielding moves it back to a worker.
-        // In lockstep the outcome is handled on the main thread, on the frame the transfer completes, and the
-        // transfer's own time-out (restarted by every piece) stands in for the wall-clock inactivity watch.
-        var resumeOn = DispatchEventsInMainThread || lockstep ? ConfigureAwaitOptions.None : ConfigureAwaitOptions.ForceYielding;
+        // In lockstep the outcome is handled on the main thread, on the frame the transfer completes (resuming on
+        // the captured frame context runs inline there; a context-free continuation would go to the thread pool),
+        // and the transfer's own time-out (restarted by every piece) stands in for the wall-clock inactivity watch.
+        var resumeOn = lockstep ? ConfigureAwaitOptions.ContinueOnCapturedContext
+            : DispatchEventsInMainThread ? ConfigureAwaitOptions.None : ConfigureAwaitOptions.ForceYielding;
         var idleChecks = 0;
         var idleLimit = timeoutMilliseconds / IdleCheckIntervalMilliseconds;
         while (!lockstep && !transfer.IsCompleted)

@@ -19,8 +19,8 @@ public sealed partial class VideoPlayer
         preparing = Task.Run(() => new VideoDecoder(source, known ?? VideoInfo.Probe(source)));
     }
 
-    /// <summary>In lockstep, the longest a frame waits for the decoder before the video fails with an error.</summary>
-    public static readonly TimeSpan LockstepWait = TimeSpan.FromSeconds(10);
+    /// <summary>In lockstep, the longest a frame waits for the decoder before the video fails with an error (10 s).</summary>
+    public static TimeSpan LockstepWait { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <inheritdoc />
     protected override void Update()
