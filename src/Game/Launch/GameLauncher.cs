@@ -11,7 +11,7 @@ internal static partial class GameLauncher
         // A screenshot run steps fixed 1/60 s frames so the picture does not depend on how fast the display is.
         IClock? clock = options.Screenshot is not null ? new FixedStepClock() : null;
         var startup = new StartupTimer();
-        using var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed, Clock = clock });
+        using var runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed, Clock = clock, Lockstep = options.Headless });
         using var quasp = LocalQuasp.Begin(options);
         runtime.Application = new ApplicationInfo(options.DataDir, batchMode: options.Headless);
         startup.Mark("runtime");

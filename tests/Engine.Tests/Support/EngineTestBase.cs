@@ -17,7 +17,7 @@ public abstract class EngineTestBase : IDisposable
     {
         Clock = new ManualClock();
         Pointer = new ScriptedPointer();
-        Runtime = EngineRuntime.CreateHeadless(new EngineOptions { Clock = Clock, Pointer = Pointer, ResourceRoot = ResourceRoot });
+        Runtime = EngineRuntime.CreateHeadless(new EngineOptions { Clock = Clock, Pointer = Pointer, ResourceRoot = ResourceRoot, Lockstep = Lockstep });
         Runtime.ExceptionHandler = (error, context) =>
         {
             lock (_errors) _errors.Add((error, context));
@@ -36,6 +36,9 @@ public abstract class EngineTestBase : IDisposable
 
     /// <summary>Warnings the runtime reported.</summary>
     protected List<string> Warnings { get; } = new();
+
+    /// <summary>Whether the runtime ties background work to frames (override to turn it on).</summary>
+    protected virtual bool Lockstep => false;
 
     /// <summary>Resource folder of this test run (override to point elsewhere).</summary>
     protected virtual string? ResourceRoot => null;

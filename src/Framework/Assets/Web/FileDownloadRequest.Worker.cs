@@ -5,7 +5,7 @@ namespace Meridel.Web;
 // The worker: the transfer, the inactivity watch and the outcome.
 public sealed partial class FileDownloadRequest
 {
-    private async Task RunAsync(WebRequests web)
+    private async Task RunAsync(WebRequests web, bool lockstep)
     {
         Task<WebResponse> transfer;
         try
@@ -21,10 +21,14 @@ public sealed partial class FileDownloadRequest
 
         // The transfer completes on the main thread. With main-thread events the outcome is handled right there, a
         // frame sooner; otherwise forced yielding moves it back to a worker.
-        var resumeOn = DispatchEventsInMainThread ? ConfigureAwaitOptions.None : ConfigureAwaitOptions.ForceYielding;
+        // In lockstep the outcome is handled on the main thread, on the frame the transfer completes (resuming on
+        // the captured frame context runs inline there; a context-free continuation would go to the thread pool),
+        // and the transfer's own time-out (restarted by every piece) stands in for the wall-clock inactivity watch.
+        var resumeOn = lockstep ? ConfigureAwaitOptions.ContinueOnCapturedContext
+            : DispatchEventsInMainThread ? ConfigureAwaitOptions.None : ConfigureAwaitOptions.ForceYielding;
         var idleChecks = 0;
         var idleLimit = timeoutMilliseconds / IdleCheckIntervalMilliseconds;
-        while (!transfer.IsCompleted)
+        while (!lockstep && !transfer.IsCompleted)
         {
             await Task.WhenAny(transfer, Task.Delay(IdleCheckIntervalMilliseconds)).ConfigureAwait(resumeOn);
             if (transfer.IsCompleted)

@@ -120,7 +120,8 @@ public sealed partial class FileDownloadRequest
             return;
         }
 
-        var web = (Core.Runtime ?? EngineRuntime.Current)?.Web;
+        var runtime = Core.Runtime ?? EngineRuntime.Current;
+        var web = runtime?.Web;
         if (web == null)
         {
             FailRequest("There is no engine runtime to download with.", FileDownloaderStatusCode.UnknownError);
@@ -134,7 +135,15 @@ public sealed partial class FileDownloadRequest
             {
                 Directory.CreateDirectory(directory);
             }
-            ThreadPool.QueueUserWorkItem(_ => _ = RunAsync(web));
+            if (runtime!.Lockstep && runtime.IsMainThread)
+            {
+                // Issued on this frame, so the transfer's outcome comes on a fixed later frame.
+                _ = RunAsync(web, lockstep: true);
+            }
+            else
+            {
+                ThreadPool.QueueUserWorkItem(_ => _ = RunAsync(web, lockstep: false));
+            }
         }
         catch (IOException e) when (DiskSpace.IsDiskFull(e))
         {

@@ -20,4 +20,10 @@ public sealed record EngineOptions
 
     /// <summary>Surface height in pixels.</summary>
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>
+    /// Whether background work (web exchanges, video decoding) is tied to frames: each outcome arrives on a fixed
+    /// frame and the loop waits for it, so a seeded headless run replays exactly. Off by default.
+    /// </summary>
+    public bool Lockstep { get; init; }
 }

@@ -122,6 +122,8 @@ public sealed partial class EngineRuntime
 
     private sealed class WebRequestsCloser(WebRequests web) : IEngineSystem, IDisposable
     {
+        public void Update(float dt) => web.DeliverDue();
+
         public void Dispose() => web.Dispose();
     }
 

@@ -20,6 +20,7 @@ public sealed partial class EngineRuntime : IDisposable
         _clock = options.Clock;
         _backend = new HeadlessBackend();
         Seed = options.Seed;
+        Lockstep = options.Lockstep;
         Random = options.Seed is int seed ? new Random(seed) : new Random();
         Screen = new Screen { Width = options.ScreenWidth, Height = options.ScreenHeight };
         Input = new PointerInput(options.Pointer ?? new ScriptedPointer());
@@ -95,6 +96,9 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>The clock (chosen on the first frame when none was given).</summary>
     public IClock Clock => _clock ??= _backend.UsesWallClock ? new RealClock() : new FixedStepClock();
+
+    /// <summary>Whether background work is tied to frames (<see cref="EngineOptions.Lockstep"/>).</summary>
+    public bool Lockstep { get; }
 
     /// <summary>The backend of the running loop (headless until <see cref="Run"/> is given another).</summary>
     public IFrameBackend Backend => _backend;

@@ -62,6 +62,10 @@ internal sealed class VideoDecoder : IDisposable
     /// <summary>Takes the next decoded frame without waiting; give it back with <see cref="Recycle"/>.</summary>
     public bool TryTake(out byte[] frame) => decoded.TryTake(out frame!);
 
+    /// <summary>Takes the next decoded frame, waiting up to <paramref name="wait"/>; false when none came in time or the
+    /// pass has ended (<see cref="IsDrained"/> tells which).</summary>
+    public bool TryTake(out byte[] frame, TimeSpan wait) => decoded.TryTake(out frame!, wait);
+
     /// <summary>Returns a frame buffer for reuse.</summary>
     public void Recycle(byte[] frame)
     {

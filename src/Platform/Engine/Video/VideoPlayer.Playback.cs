@@ -19,9 +19,14 @@ public sealed partial class VideoPlayer
         preparing = Task.Run(() => new VideoDecoder(source, known ?? VideoInfo.Probe(source)));
     }
 
+    /// <summary>In lockstep, the longest a frame waits for the decoder before the video fails with an error (10 s).</summary>
+    public static TimeSpan LockstepWait { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <inheritdoc />
     protected override void Update()
     {
+        if (preparing != null && Runtime.Lockstep && !WaitForPreparation(preparing))
+            return;
         if (preparing is { IsCompleted: true } done)
             FinishPrepare(done);
         if (decoder == null)
@@ -30,7 +35,7 @@ public sealed partial class VideoPlayer
         if (shownIndex < 0)
         {
             // The first frame, before play too.
-            if (!TryShowUpTo(0))
+            if (!TryShowUpTo(0) || decoder == null)
                 return;
             clock = 0;
             if (announcePrepared)
@@ -48,12 +53,12 @@ public sealed partial class VideoPlayer
         var frameTime = 1.0 / info!.FrameRate;
         clock += Time.DeltaTime;
         var due = (long)Math.Floor(clock / frameTime + 1e-9);
-        if (due > shownIndex && !TryShowUpTo(due) && !decoder.IsDrained)
+        if (due > shownIndex && !TryShowUpTo(due) && decoder is { IsDrained: false })
         {
             // Decoding fell behind: hold the picture rather than skip ahead of it.
             clock = Math.Min(clock, (shownIndex + 1) * frameTime);
         }
-        if (decoder.IsDrained && clock >= (shownIndex + 1) * frameTime)
+        if (decoder is { IsDrained: true } && clock >= (shownIndex + 1) * frameTime)
             ReachEnd();
     }
 
@@ -89,16 +94,44 @@ public sealed partial class VideoPlayer
         announcePrepared |= first;
     }
 
+    // In lockstep the first Update after the video is set finds it prepared, however long probing and starting took.
+    private bool WaitForPreparation(Task<VideoDecoder> pending)
+    {
+        try
+        {
+            if (pending.Wait(LockstepWait))
+                return true;
+        }
+        catch (AggregateException)
+        {
+            return true; // FinishPrepare reports it
+        }
+        preparing = null;
+        pending.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        ReportError($"'{url}' was not prepared within {LockstepWait.TotalSeconds:0} s.");
+        return false;
+    }
+
     // Takes decoded frames up to index `due`, copying only the last into the texture; false when none was ready.
+    // In lockstep it waits for each frame the clock needs, so what is shown depends on time played, not on how
+    // fast the decoder ran.
     private bool TryShowUpTo(long due)
     {
         byte[]? latest = null;
-        while (shownIndex < due && decoder!.TryTake(out var frame))
+        var lockstep = Runtime.Lockstep;
+        while (shownIndex < due && TakeNext(lockstep, out var frame))
         {
             if (latest != null)
-                decoder.Recycle(latest);
+                decoder!.Recycle(latest);
             latest = frame;
             shownIndex++;
+        }
+        if (decoder == null)
+        {
+            // The decoder stalled in lockstep and was ended; the last frame stays on screen.
+            if (latest != null)
+                ShowFrame(latest);
+            return false;
         }
         if (latest == null)
         {
@@ -106,10 +139,30 @@ public sealed partial class VideoPlayer
                 ReportError(decoder.Error ?? $"'{url}' has no video frames.");
             return false;
         }
-        Texture!.SetPixels(latest);
-        Texture.Apply();
-        decoder!.Recycle(latest);
+        ShowFrame(latest);
+        decoder.Recycle(latest);
         return true;
+    }
+
+    private void ShowFrame(byte[] frame)
+    {
+        Texture!.SetPixels(frame);
+        Texture.Apply();
+    }
+
+    private bool TakeNext(bool lockstep, out byte[] frame)
+    {
+        if (!lockstep)
+            return decoder!.TryTake(out frame);
+        if (decoder!.TryTake(out frame, LockstepWait))
+            return true;
+        if (decoder.IsDrained)
+            return false;
+        // Waiting again on every frame would stall the game for good: the video ends here.
+        Retire(decoder);
+        decoder = null;
+        ReportError($"'{url}': the decoder gave no frame {shownIndex + 1} within {LockstepWait.TotalSeconds:0} s.");
+        return false;
     }
 
     private void ReachEnd()

@@ -90,7 +90,7 @@ public sealed partial class WebRequests : IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         string fullPath = Path.GetFullPath(path);
         ProgressRelay? relay = progress is null ? null : new ProgressRelay(this, progress);
-        return Start(request, (token, timeout) => DownloadAsync(request, fullPath, relay, token, timeout), cancellation);
+        return Start(request, (token, timeout) => DownloadAsync(request, fullPath, relay, token, timeout), cancellation, relay);
     }
 
     /// <summary>Downloads <paramref name="url"/> to <paramref name="path"/>; see <see cref="DownloadFileAsync(WebRequest, string, Action{WebProgress}?, CancellationToken)"/>.</summary>

@@ -40,6 +40,6 @@ public static class CrossPromotionStandIn
 
         runtime.Bridge.Register(RewardedClass)
             .Static("ShowRewarded", (string id, string htmlContentPath, string displayContent, JavaProxy listener) =>
-                FullScreenStandIn.Show(runtime, settings, id, displayContent, new ListenerReports(id, listener)));
+                FullScreenStandIn.Show(runtime, settings, id, displayContent, new ListenerReports(id, listener, runtime.Lockstep ? runtime : null)));
     }
 }

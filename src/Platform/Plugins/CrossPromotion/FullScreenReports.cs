@@ -25,8 +25,9 @@ internal sealed class MessageReports(EngineRuntime runtime, string id) : IFullSc
 }
 
 /// <summary>Rewarded reports: calls of the listener on a worker thread, as the device's plug-in makes them, one after
-/// the other in the order they happened.</summary>
-internal sealed class ListenerReports(string id, JavaProxy listener) : IFullScreenReports
+/// the other in the order they happened. In lockstep (a runtime given) they go to the next frame's main-thread pump
+/// instead, so when the game hears of them does not depend on thread scheduling.</summary>
+internal sealed class ListenerReports(string id, JavaProxy listener, EngineRuntime? lockstep = null) : IFullScreenReports
 {
     private readonly object gate = new();
     private Task last = Task.CompletedTask;
@@ -49,6 +50,11 @@ internal sealed class ListenerReports(string id, JavaProxy listener) : IFullScre
 
     private void Report(string eventId, string data)
     {
+        if (lockstep is not null)
+        {
+            lockstep.Context.Post(_ => listener.Invoke("OnAdEventReceived", [id, eventId, data]), null);
+            return;
+        }
         lock (gate)
         {
             last = last.ContinueWith(_ => listener.Invoke("OnAdEventReceived", [id, eventId, data]),
