@@ -1,3 +1,4 @@
+using TestSupport;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Video;

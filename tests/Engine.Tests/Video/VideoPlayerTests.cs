@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Diagnostics;
 using Engine.Tests.Support;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace Meridel.Tests.CrossPromo.Support;
+namespace TestSupport;
 
 /// <summary>Small videos encoded for a test with the system's FFmpeg from its own generated frames.</summary>
-internal static class TestVideos
+public static class TestVideos
 {
     /// <summary>A video whose upper half is red and lower half blue, of <paramref name="frames"/> frames at 30 fps.</summary>
     public static string RedOverBlue(string folder, int frames = 6, int width = 16, int height = 32)
@@ -16,6 +16,16 @@ internal static class TestVideos
         Encode(path, "-f", "lavfi", "-i",
             $"color=c=blue:s={width}x{height}:r=30:d={seconds},drawbox=x=0:y=0:w={width}:h={height / 2}:color=red:t=fill",
             "-frames:v", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "-pix_fmt", "yuv420p");
+        return path;
+    }
+
+    /// <summary>A green PNG image of the given size.</summary>
+    public static string GreenImage(string folder, int width = 320, int height = 50)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, $"green-{width}x{height}.png");
+        if (!File.Exists(path))
+            Encode(path, "-f", "lavfi", "-i", $"color=c=green:s={width}x{height}", "-frames:v", "1");
         return path;
     }
 
