@@ -41,9 +41,10 @@ public sealed class DownloadConcurrencyTests : IDisposable
         var served = 0;
         var operations = 0;
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        // At least the set number of operations, and on until the workers have completed a good share of the files.
+        // At least the set number of operations, and on until the workers have completed more files than there are
+        // adverts (the check at the end), however slowly a loaded machine schedules them.
         for (var op = 0; op < MainThreadOperations ||
-                        (Volatile.Read(ref completions) < Adverts && limit.Elapsed < TimeSpan.FromSeconds(20)); op++)
+                        (Volatile.Read(ref completions) <= Adverts && limit.Elapsed < TimeSpan.FromSeconds(20)); op++)
         {
             operations++;
             switch (op % 3)
