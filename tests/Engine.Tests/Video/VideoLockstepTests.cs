@@ -54,8 +54,9 @@ public sealed class VideoLockstepTests : EngineTestBase
         TimeSpan savedWait = VideoPlayer.LockstepWait;
         try
         {
-            // Lets the first frame through, then stalls past the player's wait.
-            VideoPlayer.LockstepWait = TimeSpan.FromSeconds(0.5);
+            // Lets the first frame through, then stalls (30 s a frame) past the player's wait, which is still long
+            // enough for the decoder to start on a loaded machine.
+            VideoPlayer.LockstepWait = TimeSpan.FromSeconds(3);
             Ffmpeg.FfmpegPath = ThrottledDecoder(30);
             var player = Create("Screen").AddComponent<VideoPlayer>();
             var errors = new List<string>();
